@@ -1,0 +1,121 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Loads what the game names by resource path: a path relative to assets/ with "/" separators and no
+/// extension ("Data/tower_tbtowerconfig", "Images/GUI/Items/x"). Rooted paths and ".." segments are
+/// refused, so a path carried by a data table can never reach outside the resource root.
+/// </summary>
+public static class Resources
+{
+    static readonly string[] s_textExtensions = { ".json", ".yaml", ".yml", ".txt" };
+    static string? s_root;
+
+    /// <summary>The folder that holds the resources; by default assets/ next to the binaries.</summary>
+    public static string Root
+    {
+        get => s_root ??= System.IO.Path.Combine(AppContext.BaseDirectory, "assets");
+        set => s_root = System.IO.Path.GetFullPath(value);
+    }
+
+    /// <summary>
+    /// Answers the checked, normalised form of a resource path, or null (with a log line) when the path
+    /// is rooted, climbs out with "..", or is empty.
+    /// </summary>
+    public static string? CheckPath(string? path)
+    {
+        if (string.IsNullOrWhiteSpace(path))
+        {
+            Log.Warning("Resources: empty resource path");
+            return null;
+        }
+        string p = path.Replace('\\', '/');
+        if (p.StartsWith('/') || System.IO.Path.IsPathRooted(path) || (p.Length >= 2 && p[1] == ':'))
+        {
+            Log.Warning("Resources: refused rooted path \"" + path + "\"");
+            return null;
+        }
+        foreach (var segment in p.Split('/'))
+        {
+            if (segment == "..")
+            {
+                Log.Warning("Resources: refused path with \"..\": \"" + path + "\"");
+                return null;
+            }
+        }
+        return p.TrimEnd('/');
+    }
+
+    /// <summary>The file behind a text resource, trying .json, .yaml, .yml and .txt; null when none exists.</summary>
+    public static string? FindTextFile(string path)
+    {
+        string? p = CheckPath(path);
+        if (p == null) return null;
+        string basePath = System.IO.Path.Combine(Root, p);
+        foreach (var ext in s_textExtensions)
+        {
+            string candidate = basePath + ext;
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+
+    /// <summary>The text of a resource, or null when it is missing or refused.</summary>
+    public static string? LoadText(string path)
+    {
+        string? file = FindTextFile(path);
+        if (file == null) return null;
+        try
+        {
+            return File.ReadAllText(file);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("Resources: cannot read " + file + ": " + ex.Message);
+            return null;
+        }
+    }
+
+    /// <summary>Reads a text resource off the main thread; the awaiting code resumes on the main thread.</summary>
+    public static async Task<string?> LoadTextAsync(string path, CancellationToken token = default)
+    {
+        string? file = FindTextFile(path);
+        if (file == null) return null;
+        try
+        {
+            return await File.ReadAllTextAsync(file, token);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("Resources: cannot read " + file + ": " + ex.Message);
+            return null;
+        }
+    }
+
+    /// <summary>The PNG file behind an image path ("Images/..." plus ".png"), or null when it is missing.</summary>
+    public static string? FindImageFile(string path)
+    {
+        string? p = CheckPath(path);
+        if (p == null) return null;
+        string file = System.IO.Path.Combine(Root, p + ".png");
+        return File.Exists(file) ? file : null;
+    }
+
+    /// <summary>Any file under the root by its full relative name (with its extension); null when missing.</summary>
+    public static string? FindFile(string relativeNameWithExtension)
+    {
+        string? p = CheckPath(relativeNameWithExtension);
+        if (p == null) return null;
+        string file = System.IO.Path.Combine(Root, p);
+        return File.Exists(file) ? file : null;
+    }
+
+    /// <summary>
+    /// Creates an object from a registered template (see <see cref="Templates"/>), placed under the parent
+    /// at the world position and rotation before the template's components are added. Null when no
+    /// template has that path.
+    /// </summary>
+    public static SceneObject? Instantiate(string path, SceneObject? parent = null, Vector3? position = null, Quaternion? rotation = null)
+        => Templates.Instantiate(path, parent, position, rotation);
+}
