@@ -59,7 +59,10 @@ public sealed class CurrencyOwner : Component
     {
         for (int i = 0; i < price.Count; i++)
         {
-            long needed = (long)price[i].Amount * times;
+            // A price may name one currency on several lines; what counts is their sum.
+            long needed = 0;
+            for (int j = 0; j < price.Count; j++)
+                if (price[j].Currency == price[i].Currency && price[j].Amount > 0) needed += (long)price[j].Amount * times;
             if (needed > 0 && Get(price[i].Currency) < needed) return false;
         }
         return true;

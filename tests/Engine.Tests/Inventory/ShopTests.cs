@@ -161,4 +161,18 @@ public class ShopTests
         Assert.Equal(2, stage.Player.GetAmount(tile));
         Assert.False(stage.Shop.Buy(tile, 4, stage.Player, stage.Purse));
     }
+
+    [Fact]
+    public void A_price_naming_one_currency_twice_is_charged_in_full_or_not_at_all()
+    {
+        var stage = new Stage(coins: 5);
+        stage.Arrow.SetCurrencyAmounts("PriceCA", new CurrencyAmount(stage.Stone, 3), new CurrencyAmount(stage.Stone, 3));
+
+        Assert.False(stage.Shop.Buy(stage.Arrow, 1, stage.Player, stage.Purse));
+        Assert.Equal(5, stage.Purse.Get(stage.Stone));
+
+        stage.Purse.Add(stage.Stone, 1);
+        Assert.True(stage.Shop.Buy(stage.Arrow, 1, stage.Player, stage.Purse));
+        Assert.Equal(0, stage.Purse.Get(stage.Stone));
+    }
 }
