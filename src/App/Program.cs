@@ -1,6 +1,6 @@
 using System.Globalization;
 using Engine;
-using Engine.RaylibBackend;
+using RaylibBackend;
 using Game.Scenes;
 
 namespace App;

@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using Raylib_cs;
 
-namespace Engine.RaylibBackend;
+using Engine;
+
+namespace RaylibBackend;
 
 public sealed class RaylibHostOptions
 {
