@@ -18,8 +18,6 @@ public sealed class AudioEmitter : Behaviour
 
     public bool AllowFadeOut { get; set; } = true;
 
-    bool _started;
-
     public AudioInstance? Instance { get; private set; }
 
     public bool IsPlaying => Instance is { IsValid: true } i && i.State != AudioPlayState.Stopped;
@@ -55,12 +53,12 @@ public sealed class AudioEmitter : Behaviour
     // The first play waits for OnStart, so a scene builder can fill the fields right after adding the emitter.
     protected override void OnStart()
     {
-        _started = true;
         if (PlayOnEnable) Play();
     }
 
     protected override void OnEnable()
     {
+        // The behaviour's own started flag: before the first OnStart, OnStart plays.
         if (_started && PlayOnEnable) Play();
     }
 
