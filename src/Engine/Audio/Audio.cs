@@ -75,7 +75,16 @@ public static class Audio
     public static bool HasEvent(string eventName) => EventMap.Contains(eventName);
 
     /// <summary>Instances alive now (diagnostics and tests).</summary>
-    public static int InstanceCount => s_instances.Count;
+    public static int InstanceCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < s_instances.Count; i++)
+                if (s_instances[i].IsValid) n++;
+            return n;
+        }
+    }
 
     /// <summary>
     /// A new, stopped instance of an event, with one of its files picked at random. Null, with one log
