@@ -234,9 +234,11 @@ public sealed class AudioInstance
         {
             if (isBeat)
             {
+                bool inSong = c.BeatMs < _voice.LengthMs - 1e-6;
                 timeline.BeatAt(c, out int bar, out int beat, out float bpm, out int bpb, out int posMs);
                 timeline.StepBeat(ref c);
-                if ((_mask & TimelineCallbackKind.Beat) != 0)
+                // A beat right at the end has no sound after it, and on a loop it is the next round's first beat.
+                if (inSong && (_mask & TimelineCallbackKind.Beat) != 0)
                     Deliver(new TimelineCallback(TimelineCallbackKind.Beat, this, posMs, null, bar, beat, bpm, bpb));
             }
             else if ((_mask & TimelineCallbackKind.Marker) != 0)

@@ -13,7 +13,8 @@ namespace Engine;
 /// </code>
 /// The first beat is at "firstBeatMs" and opens bar 1. A tempo change starts a new bar at its own
 /// time (beats per bar carry on unless given), so the bar count keeps rising across changes. Without
-/// "bpm" the song has markers only.
+/// "bpm" the song has markers only. Beats fall inside the audio (before its end); a marker may sit
+/// right at the end.
 /// </summary>
 public sealed class AudioTimeline
 {

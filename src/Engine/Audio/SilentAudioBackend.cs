@@ -28,6 +28,8 @@ public sealed class SilentAudioBackend : ClockAudioBackend
         // An engine reset winds the clock back to 0: carry on from there rather than jump.
         double delta = now - _last;
         _last = now;
-        if (delta > 0) AdvanceVoices(delta * 1000.0);
+        // Frame times are floats (0.02f is a hair under 20 ms); rounded to the microsecond, fifty
+        // frames make exactly one second and a song ends in the frame a player would expect.
+        if (delta > 0) AdvanceVoices(Math.Round(delta * 1000.0, 3));
     }
 }

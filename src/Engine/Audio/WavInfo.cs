@@ -31,7 +31,7 @@ public readonly record struct WavInfo(int Format, int Channels, int SampleRate, 
             error = "";
             return true;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is InvalidDataException or IOException or UnauthorizedAccessException)
         {
             info = default;
             error = ex is InvalidDataException ? ex.Message : file + ": " + ex.Message;

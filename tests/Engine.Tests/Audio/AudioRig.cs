@@ -15,14 +15,14 @@ sealed class AudioRig : IDisposable
     public readonly FakeAudioBackend Fake = new();
     public readonly LogCapture Log = new();
 
-    public AudioRig(float frameTime = 1f / 60f)
+    public AudioRig(float frameTime = 1f / 60f, bool silentClock = false)
     {
         _oldRoot = Resources.Root;
         Root = Path.Combine(Path.GetTempPath(), "audio-rig-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Root);
         Resources.Root = Root;
         Host = new HeadlessHost(frameTime);
-        Audio.UseBackend(Fake);
+        if (!silentClock) Audio.UseBackend(Fake);
     }
 
     /// <summary>Writes an 8-bit mono WAV at 1000 samples a second: one sample per millisecond.</summary>

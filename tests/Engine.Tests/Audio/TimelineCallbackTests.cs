@@ -95,7 +95,8 @@ public class TimelineCallbackTests
         rig.Step(600);
         Assert.Equal(new[] { "started", "beat 1.1 @0 120", "beat 1.2 @500 120" }, log.TakeAll());
         rig.Step(5000); // well past the end, in one frame
-        Assert.Equal(new[] { "beat 1.3 @1000 120", "marker end @1000", "stopped @1000" }, log.TakeAll());
+        // No beat at the very end (1000): there is no sound after it. A marker there still arrives.
+        Assert.Equal(new[] { "marker end @1000", "stopped @1000" }, log.TakeAll());
         Assert.Equal(AudioPlayState.Stopped, song.State);
         Assert.True(song.IsValid);
 
@@ -264,7 +265,8 @@ public class TimelineCallbackTests
         Assert.Equal(new[]
         {
             "started", "beat 1.1 @0 120", "beat 1.2 @500 120", "marker m @800",
-            "beat 2.1 @1000 120", "beat 1.1 @0 120", "beat 1.2 @500 120",
+            // The seam is one beat, not two: the end of a round has none of its own.
+            "beat 1.1 @0 120", "beat 1.2 @500 120",
         }, log.TakeAll());
         Assert.Equal(600, song.PositionMs);
         Assert.Equal(AudioPlayState.Playing, song.State);
