@@ -128,6 +128,8 @@ public static class Audio
 
     internal static void SeedRandom(int seed) => s_random = new Random(seed);
 
+    internal static void PollForTests() => Poll();
+
     static void Hook() => EngineLoop.AddPhase(FramePhase.AudioPoll, s_poll);
 
     static void Poll()

@@ -338,3 +338,35 @@ public class TimelineCallbackTests
         Assert.Equal(new[] { "started", "stopped @1000" }, log.TakeAll());
     }
 }
+
+public class AudioPollAllocationTests
+{
+    [Fact]
+    public void Polling_a_playing_song_with_beats_and_markers_allocates_nothing_per_frame()
+    {
+        using var rig = new AudioRig();
+        rig.Wav("Audio/song.wav", 600_000);
+        var markers = string.Join(",", Enumerable.Range(1, 500).Select(i => "{\"name\": \"N1\", \"posMs\": " + (i * 250) + "}"));
+        rig.Timeline("Audio/song.wav", "{ \"bpm\": 480, \"markers\": [" + markers + "] }");
+        rig.Wav("Audio/blip.wav", 600_000);
+        rig.Map(("event:/Song", "\"files\": [\"Audio/song.wav\"]"), ("event:/Blip", "\"files\": [\"Audio/blip.wav\"], \"loop\": true"));
+        int beats = 0;
+        var song = Audio.CreateInstance("event:/Song")!;
+        song.SetCallback((in TimelineCallback c) => beats++);
+        song.Start();
+        Audio.CreateInstance("event:/Blip")!.Start();
+        rig.Step(16);
+
+        // Measured around the audio step alone: the frame loop's own bookkeeping is not ours to count.
+        beats = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 300; i++)
+        {
+            rig.Fake.Advance(33);
+            Audio.PollForTests();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(79 + 39, beats); // 9.9 s: beats every 125 ms and markers every 250 ms after the first frame
+        Assert.Equal(0, allocated);
+    }
+}
