@@ -25,8 +25,8 @@ tone() {
 
 # melody OUT RATE "TYPE:FREQ:LEN TYPE:FREQ:LEN ...": notes one after another (FREQ may be "rest").
 melody() {
-  local file=$1 rate=$2 spec=$3 parts=() t f l part
-  for part in $spec; do
+  local file=$1 rate=$2 notes=$3 parts=() t f l part
+  for part in $notes; do
     IFS=: read -r t f l <<<"$part"
     n=$((n + 1))
     if [[ $f == rest ]]; then
