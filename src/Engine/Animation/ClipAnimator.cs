@@ -18,15 +18,15 @@ public sealed class ClipAnimator : Behaviour
         public float Value;
     }
 
-    readonly List<AnimatorState> _states = new();
-    readonly List<AnimatorTransition> _anyState = new();
+    readonly List<ClipState> _states = new();
+    readonly List<ClipTransition> _anyState = new();
     readonly List<Parameter> _parameters = new();
     readonly Dictionary<int, int> _parameterIndex = new();
     readonly HashSet<int> _warned = new();
     readonly List<IClipEventReceiver> _receivers = new();
     readonly FramePlayer _player = new();
-    AnimatorState? _current;
-    AnimatorState? _default;
+    ClipState? _current;
+    ClipState? _default;
 
     public ClipAnimator()
     {
@@ -90,28 +90,28 @@ public sealed class ClipAnimator : Behaviour
         return this;
     }
 
-    public AnimatorState AddState(string name, FrameClip? clip, float speed = 1f)
+    public ClipState AddState(string name, FrameClip? clip, float speed = 1f)
     {
         if (string.IsNullOrEmpty(name)) throw new ArgumentException("a state needs a name", nameof(name));
         if (FindState(name) != null) throw new ArgumentException("the animator already has a state \"" + name + "\"", nameof(name));
-        var s = new AnimatorState(name, clip, speed);
+        var s = new ClipState(name, clip, speed);
         _states.Add(s);
         _default ??= s;
         return s;
     }
 
-    public AnimatorTransition AddTransition(string from, string to)
+    public ClipTransition AddTransition(string from, string to)
     {
         var f = FindState(from) ?? throw new ArgumentException("the animator has no state \"" + from + "\"", nameof(from));
-        var t = new AnimatorTransition(this, f, FindState(to) ?? throw new ArgumentException("the animator has no state \"" + to + "\"", nameof(to)));
+        var t = new ClipTransition(this, f, FindState(to) ?? throw new ArgumentException("the animator has no state \"" + to + "\"", nameof(to)));
         f.Transitions.Add(t);
         return t;
     }
 
     /// <summary>A transition from whichever state is playing (never into the state already playing).</summary>
-    public AnimatorTransition AddTransitionFromAny(string to)
+    public ClipTransition AddTransitionFromAny(string to)
     {
-        var t = new AnimatorTransition(this, null, FindState(to) ?? throw new ArgumentException("the animator has no state \"" + to + "\"", nameof(to)));
+        var t = new ClipTransition(this, null, FindState(to) ?? throw new ArgumentException("the animator has no state \"" + to + "\"", nameof(to)));
         _anyState.Add(t);
         return t;
     }
@@ -197,7 +197,7 @@ public sealed class ClipAnimator : Behaviour
         _player.Step(deltaTime);
     }
 
-    AnimatorTransition? Pick(List<AnimatorTransition> list, AnimatorState current)
+    ClipTransition? Pick(List<ClipTransition> list, ClipState current)
     {
         for (int i = 0; i < list.Count; i++)
         {
@@ -211,7 +211,7 @@ public sealed class ClipAnimator : Behaviour
         return null;
     }
 
-    bool Holds(AnimatorTransition t)
+    bool Holds(ClipTransition t)
     {
         for (int i = 0; i < t.Conditions.Count; i++)
         {
@@ -232,7 +232,7 @@ public sealed class ClipAnimator : Behaviour
         return true;
     }
 
-    void Consume(AnimatorTransition t)
+    void Consume(ClipTransition t)
     {
         for (int i = 0; i < t.Conditions.Count; i++)
         {
@@ -244,20 +244,20 @@ public sealed class ClipAnimator : Behaviour
         }
     }
 
-    AnimatorState? EnsureState()
+    ClipState? EnsureState()
     {
         if (_current == null && _default != null) Enter(_default);
         return _current;
     }
 
-    void Enter(AnimatorState state)
+    void Enter(ClipState state)
     {
         _current = state;
         if (state.Clip != null) _player.Play(state.Clip);
         else _player.Stop();
     }
 
-    AnimatorState? FindState(string name)
+    ClipState? FindState(string name)
     {
         for (int i = 0; i < _states.Count; i++)
             if (_states[i].Name == name) return _states[i];

@@ -18,11 +18,11 @@ public enum ConditionMode
 public readonly record struct TransitionCondition(string Parameter, int ParameterId, ConditionMode Mode, float Threshold);
 
 /// <summary>A state of a <see cref="ClipAnimator"/>: the clip it plays and how fast.</summary>
-public sealed class AnimatorState
+public sealed class ClipState
 {
-    internal readonly List<AnimatorTransition> Transitions = new();
+    internal readonly List<ClipTransition> Transitions = new();
 
-    internal AnimatorState(string name, FrameClip? clip, float speed)
+    internal ClipState(string name, FrameClip? clip, float speed)
     {
         Name = name;
         Clip = clip;
@@ -44,12 +44,12 @@ public sealed class AnimatorState
 /// A way from one state (or from any state) to another: taken when all its conditions hold and, when
 /// <see cref="AtEnd"/> is set, once the state's clip has played through. Triggers it uses are consumed.
 /// </summary>
-public sealed class AnimatorTransition
+public sealed class ClipTransition
 {
     internal readonly List<TransitionCondition> Conditions = new();
     readonly ClipAnimator _owner;
 
-    internal AnimatorTransition(ClipAnimator owner, AnimatorState? from, AnimatorState to)
+    internal ClipTransition(ClipAnimator owner, ClipState? from, ClipState to)
     {
         _owner = owner;
         From = from;
@@ -57,14 +57,14 @@ public sealed class AnimatorTransition
     }
 
     /// <summary>Null for a transition from any state.</summary>
-    public AnimatorState? From { get; }
+    public ClipState? From { get; }
 
-    public AnimatorState To { get; }
+    public ClipState To { get; }
 
     /// <summary>Waits for the clip of the state it leaves to finish a pass.</summary>
     public bool AtEnd { get; private set; }
 
-    public AnimatorTransition When(string parameter, ConditionMode mode, float threshold = 0f)
+    public ClipTransition When(string parameter, ConditionMode mode, float threshold = 0f)
     {
         var kind = _owner.KindOf(parameter)
             ?? throw new ArgumentException("the animator has no parameter \"" + parameter + "\"", nameof(parameter));
@@ -81,9 +81,9 @@ public sealed class AnimatorTransition
         return this;
     }
 
-    public AnimatorTransition WhenTrigger(string trigger) => When(trigger, ConditionMode.IsTrue);
+    public ClipTransition WhenTrigger(string trigger) => When(trigger, ConditionMode.IsTrue);
 
-    public AnimatorTransition WhenClipEnds()
+    public ClipTransition WhenClipEnds()
     {
         AtEnd = true;
         return this;
