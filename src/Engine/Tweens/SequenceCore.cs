@@ -31,6 +31,7 @@ internal sealed class SequenceCore : TweenCore
     {
         if (!InUse || Finished) throw new InvalidOperationException("the sequence is over");
         if (Started || Position > 0) throw new InvalidOperationException("a sequence cannot be changed once it has started");
+        if (Parent != null) throw new InvalidOperationException("a sequence cannot be changed once it is part of another");
     }
 
     internal void Add(TweenCore child, double start)

@@ -139,4 +139,24 @@ public class SequenceTests
         host.RunFrame();
         Assert.Throws<InvalidOperationException>(() => s.AppendInterval(1f));
     }
+
+    [Fact]
+    public void A_sequence_inside_a_sequence_plays_in_its_place_and_loops_with_it()
+    {
+        using var host = new HeadlessHost(frameTime: 0.25f);
+        var calls = new List<string>();
+        var inner = Tweens.Sequence()
+            .AppendCallback(() => calls.Add("inner start"))
+            .AppendInterval(0.5f)
+            .AppendCallback(() => calls.Add("inner end"));
+        Tweens.Sequence()
+            .AppendCallback(() => calls.Add("outer start"))
+            .Append(inner)
+            .AppendCallback(() => calls.Add("outer end"))
+            .WithLoops(2);
+        Assert.Throws<InvalidOperationException>(() => inner.AppendInterval(1f));
+        host.RunFrames(6);
+        Assert.Equal(new[] { "outer start", "inner start", "inner end", "outer end",
+                             "outer start", "inner start", "inner end", "outer end" }, calls);
+    }
 }
