@@ -17,6 +17,16 @@ public static class MathUtils
         return MathF.Exp(-0.5f * x * x) * 0.19947115f * 5f * moodMax;
     }
 
+    /// <summary>Mood read off the scene's designer curves; 0 when the scene has none.</summary>
+    public static float GetMoodByCurve(float s1, float d1, float sdMax, float p1, float p1Max, float moodMax)
+    {
+        var handle = CurveHandle.GetInst();
+        if (handle == null) return 0f;
+        handle.ModifyCurveCenterPoint("usePassion", p1 / p1Max);
+        float t = handle.GetCurveValue("usePassion", MathF.Abs(s1 - d1) / 100f);
+        return handle.GetCurveValue("mood", t) * moodMax;
+    }
+
     /// <summary>The room left below the maximum; screens show it as the chance of an accident.</summary>
     public static float MoodForAccidentProbability(float mood, float moodMax) => moodMax - mood;
 

@@ -40,3 +40,26 @@ public class MathUtilsTests
         Assert.Null(MathUtils.TurnMatrix(3, m));
     }
 }
+
+public class CurveHandleTests
+{
+    [Fact]
+    public void Mood_by_curve_reads_the_authored_curves_and_moves_the_passion_centre()
+    {
+        using var host = new Engine.HeadlessHost();
+        var handle = new Engine.SceneObject("curves").AddComponent<CurveHandle>();
+        Assert.Same(handle, CurveHandle.GetInst());
+        Assert.Equal(1f, handle.GetCurveValue("mood", 0f), 3);
+        Assert.Equal(0f, handle.GetCurveValue("missing", 0.3f));
+
+        float calm = MathUtils.GetMoodByCurve(50, 50, 100, 10, 100, 100);
+        Assert.Equal(0.1f, handle.GetCurveValue("usePassion", 0.5f), 3);
+        float far = MathUtils.GetMoodByCurve(0, 100, 100, 10, 100, 100);
+        Assert.True(calm > far);
+
+        Engine.SceneObject.Destroy(handle.Owner);
+        host.RunFrame();
+        Assert.Null(CurveHandle.GetInst());
+        Assert.Equal(0f, MathUtils.GetMoodByCurve(0, 100, 100, 10, 100, 100));
+    }
+}
