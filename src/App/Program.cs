@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine;
+using Engine.RaylibBackend;
 using Game.Scenes;
 
 namespace App;
@@ -10,7 +11,11 @@ public static class Program
         Usage: App [options]
           --scene NAME      start in the named scene (default: Menu)
           --headless        run without a window
-          --frames N        run N frames and exit (headless: required to stop; window: with --screenshot)
+          --frames N        run N frames and exit (required with --headless)
+          --screenshot FILE save a PNG of the last frame (with --frames N) and exit
+          --width W         window width in pixels (default 1280)
+          --height H        window height in pixels (default 720)
+          --selfcheck fonts draw Chinese and Latin samples in a window and fail if they come out as boxes
           --save-dir DIR    keep the save file and log in DIR instead of the data folder
           --assets DIR      read resources from DIR instead of the assets next to the program
           --help            show this text
@@ -59,12 +64,61 @@ public static class Program
             return 2;
         }
 
-        if (!options.Headless)
+        if (options.SelfCheck != null) return RunSelfCheck(options);
+        return options.Headless ? RunHeadless(options) : RunWindow(options);
+    }
+
+    static RaylibHostOptions WindowOptions(Options options) => new()
+    {
+        Width = options.Width,
+        Height = options.Height,
+        Frames = options.Frames,
+        ScreenshotPath = options.Screenshot,
+    };
+
+    static int RunWindow(Options options)
+    {
+        if (options.Screenshot != null && options.Frames == null)
         {
-            Console.Error.WriteLine("App: the window is not available in this build yet; run with --headless --frames N");
+            Console.Error.WriteLine("App: --screenshot needs --frames N");
             return 2;
         }
-        return RunHeadless(options);
+        EngineLoop.Reset();
+        using var host = new RaylibHost(WindowOptions(options));
+        try
+        {
+            host.Open();
+        }
+        catch (InvalidOperationException ex)
+        {
+            Console.Error.WriteLine("App: " + ex.Message);
+            return 1;
+        }
+        SceneManager.Load(options.Scene);
+        int code = host.Run();
+        EngineLoop.Quit();
+        EngineLoop.Reset();
+        Log.CloseFile();
+        return code;
+    }
+
+    static int RunSelfCheck(Options options)
+    {
+        if (options.SelfCheck != "fonts")
+        {
+            Console.Error.WriteLine("App: unknown self-check \"" + options.SelfCheck + "\" (known: fonts)");
+            return 2;
+        }
+        using var host = new RaylibHost(WindowOptions(options));
+        try
+        {
+            return FontSelfCheck.Run(host);
+        }
+        catch (InvalidOperationException ex)
+        {
+            Console.Error.WriteLine("App: " + ex.Message);
+            return 1;
+        }
     }
 
     static int RunHeadless(Options options)
@@ -91,6 +145,10 @@ sealed class Options
     public string? SaveDir { get; private set; }
     public string? AssetsDir { get; private set; }
     public bool Help { get; private set; }
+    public string? Screenshot { get; private set; }
+    public string? SelfCheck { get; private set; }
+    public int Width { get; private set; } = 1280;
+    public int Height { get; private set; } = 720;
 
     public static Options Parse(string[] args)
     {
@@ -105,17 +163,23 @@ sealed class Options
                 case "--scene": o.Scene = Value(args, ref i, a); break;
                 case "--save-dir": o.SaveDir = Value(args, ref i, a); break;
                 case "--assets": o.AssetsDir = Value(args, ref i, a); break;
-                case "--frames":
-                    string v = Value(args, ref i, a);
-                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0)
-                        throw new ArgumentException("--frames needs a whole number above 0, not \"" + v + "\"");
-                    o.Frames = n;
-                    break;
+                case "--screenshot": o.Screenshot = Value(args, ref i, a); break;
+                case "--selfcheck": o.SelfCheck = Value(args, ref i, a); break;
+                case "--frames": o.Frames = Whole(Value(args, ref i, a), a, 1, int.MaxValue); break;
+                case "--width": o.Width = Whole(Value(args, ref i, a), a, 320, 16384); break;
+                case "--height": o.Height = Whole(Value(args, ref i, a), a, 240, 16384); break;
                 default:
                     throw new ArgumentException("unknown option \"" + a + "\"");
             }
         }
         return o;
+    }
+
+    static int Whole(string v, string name, int min, int max)
+    {
+        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < min || n > max)
+            throw new ArgumentException(name + " needs a whole number from " + min + " to " + max + ", not \"" + v + "\"");
+        return n;
     }
 
     static string Value(string[] args, ref int i, string name)

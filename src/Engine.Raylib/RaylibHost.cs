@@ -1,0 +1,140 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Engine.RaylibBackend;
+
+public sealed class RaylibHostOptions
+{
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+    public string Title { get; set; } = "Patchwork Arcade";
+    /// <summary>Stop after this many frames (with a screenshot, the frame that is saved).</summary>
+    public int? Frames { get; set; }
+    /// <summary>Save a PNG of the last frame here and exit.</summary>
+    public string? ScreenshotPath { get; set; }
+}
+
+/// <summary>
+/// The desktop window: runs the engine's frame loop at 60 frames a second, feeds it the window's input
+/// and draws the world and then the screen layer in the render step.
+/// </summary>
+public sealed class RaylibHost : IDisposable
+{
+    readonly RaylibHostOptions _options;
+    readonly List<Action<RaylibDraw>> _layers = new();
+    RaylibFonts? _fonts;
+    RaylibTextures? _textures;
+    RaylibDraw? _draw;
+    bool _open, _screenshotTaken;
+    int _frames;
+
+    public RaylibHost(RaylibHostOptions options) => _options = options;
+
+    public bool AudioDeviceReady { get; private set; }
+
+    internal RaylibFonts? Fonts => _fonts;
+
+    /// <summary>Adds something drawn every frame, in the order added (world first, then the screen layer).</summary>
+    public void AddLayer(Action<RaylibDraw> draw) => _layers.Add(draw);
+
+    public void Open()
+    {
+        if (_open) return;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        _open = true;
+        Raylib.SetWindowMinSize(640, 360);
+        // Escape belongs to the game (back to the menu), not to closing the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(60);
+        Screen.Width = Raylib.GetScreenWidth();
+        Screen.Height = Raylib.GetScreenHeight();
+
+        var set = FontSet.Default ?? throw new InvalidOperationException("the fonts under " + Resources.Root + "/Fonts are missing");
+        var files = new[] { Resources.FindFile(FontSet.LatinFontPath)!, Resources.FindFile(FontSet.CjkFontPath)! }.Take(set.Fonts.Count);
+        _fonts = new RaylibFonts(set, files, AssetCharacters.Collect(Resources.Root));
+        _textures = new RaylibTextures();
+        _draw = new RaylibDraw(_fonts, _textures);
+
+        try
+        {
+            Raylib.InitAudioDevice();
+            AudioDeviceReady = Raylib.IsAudioDeviceReady();
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            AudioDeviceReady = false;
+        }
+        if (!AudioDeviceReady) Log.Info("No audio device: sounds are silent and the music clock runs on real time");
+
+        EngineLoop.AddPhase(FramePhase.Render, Render);
+    }
+
+    /// <summary>Runs frames until the window closes, the frame limit is reached or a quit is asked.</summary>
+    public int Run()
+    {
+        if (!_open) Open();
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        while (!Raylib.WindowShouldClose() && !QuitRequested)
+        {
+            Screen.Width = Raylib.GetScreenWidth();
+            Screen.Height = Raylib.GetScreenHeight();
+            _fonts!.Refresh();
+            RaylibInput.Poll();
+            double now = clock.Elapsed.TotalSeconds;
+            // A hitch (a window drag, a debugger) counts as at most a tenth of a second of play.
+            float dt = _frames == 0 ? 1f / 60f : (float)Math.Min(0.1, now - last);
+            last = now;
+            EngineLoop.RunFrame(dt);
+            _frames++;
+            if (_options.Frames is int limit && _frames >= limit) break;
+        }
+        if (_options.ScreenshotPath != null && !_screenshotTaken)
+        {
+            Log.Error("the window closed before the screenshot frame");
+            return 1;
+        }
+        return 0;
+    }
+
+    /// <summary>Set by the game to close the window at the end of the frame.</summary>
+    public static bool QuitRequested { get; set; }
+
+    void Render()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Color(24, 26, 32, 255));
+        foreach (var layer in _layers)
+        {
+            try { layer(_draw!); }
+            catch (Exception ex) { Log.Exception(ex, "drawing a layer"); }
+        }
+        bool last = _options.Frames is int limit && _frames + 1 >= limit;
+        if (last && _options.ScreenshotPath != null)
+        {
+            var image = Raylib.LoadImageFromScreen();
+            string path = Path.GetFullPath(_options.ScreenshotPath);
+            string? dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            _screenshotTaken = Raylib.ExportImage(image, path);
+            Raylib.UnloadImage(image);
+            if (_screenshotTaken) Log.Info("screenshot saved to " + path);
+            else Log.Error("could not save the screenshot to " + path);
+        }
+        Raylib.EndDrawing();
+    }
+
+    public void Dispose()
+    {
+        EngineLoop.RemovePhase(FramePhase.Render, Render);
+        if (!_open) return;
+        _open = false;
+        _fonts?.Dispose();
+        _textures?.Dispose();
+        if (AudioDeviceReady) Raylib.CloseAudioDevice();
+        Raylib.CloseWindow();
+    }
+}

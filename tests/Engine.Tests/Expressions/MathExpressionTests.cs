@@ -1,0 +1,83 @@
+using Engine;
+
+namespace Engine.Tests.Expressions;
+
+public class MathExpressionTests
+{
+    static Dictionary<string, double> Args(params (string Name, double Value)[] pairs)
+    {
+        var d = new Dictionary<string, double>();
+        foreach (var (name, value) in pairs) d[name] = value;
+        return d;
+    }
+
+    [Theory]
+    [InlineData(60, 1)]
+    [InlineData(40, 0)]
+    [InlineData(50, 0)]
+    public void Comparison_gives_one_or_zero(double mood, double expected)
+    {
+        Assert.Equal(expected, MathExpression.Evaluate("p_mood > 50", Args(("p_mood", mood))));
+    }
+
+    [Theory]
+    [InlineData("p_a + p_b", 10.5)]
+    [InlineData("p_a * p_b - 1", 19.0)]
+    [InlineData("p_a / p_b", 3.2)]
+    [InlineData("7 / 2", 3.5)]
+    [InlineData("p_a % 3", 2.0)]
+    [InlineData("-p_a + 1", -7.0)]
+    [InlineData("p_b ** 2", 6.25)]
+    [InlineData("(p_a > 1 && p_b < 3) || false", 1.0)]
+    [InlineData("p_a > 1 and not (p_b > 3)", 1.0)]
+    [InlineData("p_a == 8 ? 5 : 6", 5.0)]
+    [InlineData("Max(p_a, 20) + Abs(-1)", 21.0)]
+    [InlineData("if(p_b > 2, 1, 2)", 1.0)]
+    [InlineData("true", 1.0)]
+    [InlineData("1.5e3", 1500.0)]
+    public void Arithmetic_comparison_and_logic(string formula, double expected)
+    {
+        Assert.Equal(expected, MathExpression.Evaluate(formula, Args(("p_a", 8), ("p_b", 2.5))), 9);
+    }
+
+    [Theory]
+    [InlineData("p_a +")]
+    [InlineData("")]
+    [InlineData("   ")]
+    [InlineData(null)]
+    [InlineData("p_missing > 1")]        // an argument nobody bound
+    [InlineData("unknown(1)")]           // a function we do not know
+    [InlineData("Abs(1, 2)")]            // a known one used wrongly
+    [InlineData("'text'")]               // not a number
+    [InlineData("'a' like 'a%'")]        // string operators are not part of the language
+    [InlineData("2 ^ 3")]                // bitwise; refused so a power written this way shows up
+    [InlineData("1 << 2")]
+    [InlineData("~1")]
+    [InlineData("Ln(2)")]                // a built-in outside the allowed math
+    [InlineData("9223372036854775807 + 1")] // integer overflow is an error, not a wrapped value
+    public void Anything_that_is_not_a_number_gives_NaN(string? formula)
+    {
+        Assert.True(double.IsNaN(MathExpression.Evaluate(formula, Args(("p_a", 1)))));
+    }
+
+    [Theory]
+    [InlineData("p_a +", false)]
+    [InlineData("2 ^ 3", false)]
+    [InlineData("unknown(p_a)", false)]
+    [InlineData("Floor(p_a / 2) >= 1", true)]
+    public void Refused_formulas_are_reported_before_any_evaluation(string formula, bool valid)
+    {
+        Assert.Equal(valid, MathExpression.IsValid(formula));
+    }
+
+    [Fact]
+    public void Parsed_formulas_are_cached_by_text_and_reused_with_new_arguments()
+    {
+        MathExpression.ClearCache();
+        Assert.Equal(1, MathExpression.Evaluate("p_x >= 3", Args(("p_x", 3))));
+        Assert.Equal(0, MathExpression.Evaluate("p_x >= 3", Args(("p_x", 2))));
+        Assert.True(double.IsNaN(MathExpression.Evaluate("p_x +", Args(("p_x", 2)))));
+        Assert.True(double.IsNaN(MathExpression.Evaluate("p_x +", Args(("p_x", 2)))));
+        Assert.Equal(2, MathExpression.CachedCount);
+    }
+}
