@@ -31,6 +31,17 @@ public sealed class DataIntegrityTests : IDisposable
     static void Exists<T>(T? row, string what) where T : class =>
         Assert.True(row != null, what + " names a row that does not exist");
 
+    [Fact]
+    public void Shipped_folder_loads_every_table()
+    {
+        foreach (var prop in typeof(Tables).GetProperties())
+            Assert.True(prop.GetValue(_t) != null, prop.Name);
+        Assert.Equal(28, typeof(Tables).GetProperties().Length);
+        Assert.Same(_t, DataTableSystem.Inst.TableConfig);
+        Assert.Equal(3, _t.TbTowerGrade.DataList.Count);
+        Assert.Equal(15, _t.TbTowerLevelBase.DataList.Count);
+    }
+
     // ---- tower defence -------------------------------------------------------------------------
 
     [Fact]
