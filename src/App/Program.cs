@@ -1,6 +1,6 @@
 using System.Globalization;
 using Engine;
-using Engine.RaylibBackend;
+using RaylibBackend;
 using Game.Scenes;
 
 namespace App;
@@ -16,6 +16,7 @@ public static class Program
           --width W         window width in pixels (default 1280)
           --height H        window height in pixels (default 720)
           --selfcheck fonts draw Chinese and Latin samples in a window and fail if they come out as boxes
+          --selfcheck audio decode every sound with the window's decoder and fail on one it cannot read
           --save-dir DIR    keep the save file and log in DIR instead of the data folder
           --assets DIR      read resources from DIR instead of the assets next to the program
           --help            show this text
@@ -104,9 +105,10 @@ public static class Program
 
     static int RunSelfCheck(Options options)
     {
+        if (options.SelfCheck == "audio") return AudioSelfCheck.Run();
         if (options.SelfCheck != "fonts")
         {
-            Console.Error.WriteLine("App: unknown self-check \"" + options.SelfCheck + "\" (known: fonts)");
+            Console.Error.WriteLine("App: unknown self-check \"" + options.SelfCheck + "\" (known: fonts, audio)");
             return 2;
         }
         using var host = new RaylibHost(WindowOptions(options));

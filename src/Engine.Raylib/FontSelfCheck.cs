@@ -1,7 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Engine.RaylibBackend;
+using Engine;
+
+namespace RaylibBackend;
 
 /// <summary>
 /// Proves in a real window that Chinese and Latin text come out as glyphs: a sample is drawn off screen

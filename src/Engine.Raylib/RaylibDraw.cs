@@ -1,7 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Engine.RaylibBackend;
+using Engine;
+
+namespace RaylibBackend;
 
 /// <summary>
 /// What a drawing layer gets: the fonts and textures of the window and drawing in the engine's screen

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Engine.RaylibBackend;
+using Engine;
+
+namespace RaylibBackend;
 
 /// <summary>
 /// Glyph atlases for the game's font set. Each character is drawn from the first font that has it; the

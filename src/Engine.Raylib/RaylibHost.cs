@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using Raylib_cs;
 
-namespace Engine.RaylibBackend;
+using Engine;
+
+namespace RaylibBackend;
 
 public sealed class RaylibHostOptions
 {
@@ -25,6 +27,7 @@ public sealed class RaylibHost : IDisposable
     RaylibFonts? _fonts;
     RaylibTextures? _textures;
     RaylibDraw? _draw;
+    RaylibAudioBackend? _audio;
     bool _open, _screenshotTaken;
     int _frames;
 
@@ -67,7 +70,15 @@ public sealed class RaylibHost : IDisposable
         {
             AudioDeviceReady = false;
         }
-        if (!AudioDeviceReady) Log.Info("No audio device: sounds are silent and the music clock runs on real time");
+        if (AudioDeviceReady)
+        {
+            _audio = new RaylibAudioBackend();
+            Engine.Audio.UseBackend(_audio);
+        }
+        else
+        {
+            Log.Info("No audio device: sounds are silent and the music clock runs on real time");
+        }
 
         EngineLoop.AddPhase(FramePhase.Render, Render);
     }
@@ -134,6 +145,11 @@ public sealed class RaylibHost : IDisposable
         _open = false;
         _fonts?.Dispose();
         _textures?.Dispose();
+        if (_audio != null)
+        {
+            Engine.Audio.UseBackend(null);
+            _audio.Dispose();
+        }
         if (AudioDeviceReady) Raylib.CloseAudioDevice();
         Raylib.CloseWindow();
     }

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Engine.RaylibBackend;
+using Engine;
+
+namespace RaylibBackend;
 
 /// <summary>Copies the window's keyboard and mouse state into the engine's input model once per frame.</summary>
 internal static class RaylibInput

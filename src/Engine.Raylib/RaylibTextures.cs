@@ -1,6 +1,8 @@
 using Raylib_cs;
 
-namespace Engine.RaylibBackend;
+using Engine;
+
+namespace RaylibBackend;
 
 /// <summary>Textures loaded on first use from assets/ + path + ".png"; a missing one is logged once and drawn as a placeholder.</summary>
 internal sealed class RaylibTextures : IDisposable

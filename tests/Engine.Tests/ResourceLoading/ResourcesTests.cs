@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Engine.Tests.Resources;
+namespace Engine.Tests.ResourceLoading;
 
 public class ResourcesTests : IDisposable
 {
