@@ -1,0 +1,338 @@
+using System.Globalization;
+using cfg;
+using cfg.tower;
+using Engine;
+using YamlDotNet.RepresentationModel;
+
+namespace Game.Tests.Data;
+
+/// <summary>
+/// The shipped assets/Data, loaded the way the modes load it. Every id a row names in another table
+/// must exist, every wave file must be there and end, and grades and levels must run without gaps.
+/// Later modes extend this as their data grows.
+/// </summary>
+public sealed class DataIntegrityTests : IDisposable
+{
+    static readonly string[] WaveKeys = { "name", "commands" };
+    static readonly string[] CommandKeys = { "cmd", "id", "repeat", "startPointIndex", "speedScale", "timeMillionSeconds" };
+    static readonly string[] RepeatKeys = { "count", "interval" };
+
+    readonly Tables _t;
+
+    public DataIntegrityTests()
+    {
+        DataTableSystem.ResetForTests();
+        DataTableSystem.Inst.InitTable("Data");
+        _t = DataTableSystem.Inst.TableConfig!;
+    }
+
+    public void Dispose() => DataTableSystem.ResetForTests();
+
+    static void Exists<T>(T? row, string what) where T : class =>
+        Assert.True(row != null, what + " names a row that does not exist");
+
+    [Fact]
+    public void Shipped_folder_loads_every_table()
+    {
+        foreach (var prop in typeof(Tables).GetProperties())
+            Assert.True(prop.GetValue(_t) != null, prop.Name);
+        Assert.Equal(28, typeof(Tables).GetProperties().Length);
+        Assert.Same(_t, DataTableSystem.Inst.TableConfig);
+        Assert.Equal(3, _t.TbTowerGrade.DataList.Count);
+        Assert.Equal(15, _t.TbTowerLevelBase.DataList.Count);
+    }
+
+    // ---- tower defence -------------------------------------------------------------------------
+
+    [Fact]
+    public void Stage_waves_and_wave_files_are_complete()
+    {
+        GameStageConfig stage = _t.TbGameStageConfig.GetOrDefault("stage_1_normal")!;
+        Assert.NotNull(stage);
+        Assert.True(stage.Heart > 0 && stage.InitialCoin > 0);
+        foreach (var it in stage.InitialItems)
+        {
+            Exists(_t.TbTDItemConfig.GetOrDefault(it.Id), "stage initial item " + it.Id);
+            Assert.True(it.Count > 0, it.Id);
+        }
+        EnemyWaveConfig waves = _t.TbEnemyWaveConfig.GetOrDefault(stage.EnemyWaveId)!;
+        Exists(waves, "stage wave id " + stage.EnemyWaveId);
+
+        foreach (EnemyWaveConfig row in _t.TbEnemyWaveConfig.DataList)
+        {
+            for (int w = 0; w < row.WaveSpawnList.Count; w++)
+            {
+                EnemySpawnerList wave = row.WaveSpawnList[w];
+                string at = row.Id + " wave " + w;
+                foreach (string pkg in wave.LootPackages) Exists(_t.TbTDLootPackage.GetOrDefault(pkg), at + " loot " + pkg);
+                foreach (EnemySpawner step in wave.SpawnList) Exists(_t.TbEnemyConfig.GetOrDefault(step.EnemyId), at + " spawn step");
+                CheckWaveFile(wave.EnemyWaveConfig, at);
+            }
+        }
+    }
+
+    void CheckWaveFile(string path, string at)
+    {
+        string? text = Resources.LoadText(path);
+        Assert.True(text != null, at + ": wave file " + path + " is missing");
+        var yaml = new YamlStream();
+        yaml.Load(new StringReader(text!));
+        var root = Assert.IsType<YamlMappingNode>(yaml.Documents[0].RootNode);
+        KeysIn(root, WaveKeys, path);
+        var commands = Assert.IsType<YamlSequenceNode>(root.Children[new YamlScalarNode("commands")]);
+        Assert.NotEmpty(commands.Children);
+        string? last = null;
+        foreach (YamlNode node in commands.Children)
+        {
+            var cmd = Assert.IsType<YamlMappingNode>(node);
+            KeysIn(cmd, CommandKeys, path);
+            last = Scalar(cmd, "cmd") ?? "Spawn";
+            if (last == "Spawn")
+            {
+                string id = Scalar(cmd, "id") ?? "";
+                Exists(_t.TbEnemyConfig.GetOrDefault(id), path + " spawns \"" + id + "\", which");
+                if (cmd.Children.TryGetValue(new YamlScalarNode("repeat"), out YamlNode? repeat))
+                {
+                    var r = Assert.IsType<YamlMappingNode>(repeat);
+                    KeysIn(r, RepeatKeys, path);
+                    Assert.True(int.TryParse(Scalar(r, "count"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int count) && count > 0, path + ": repeat count");
+                    Assert.True(float.TryParse(Scalar(r, "interval"), NumberStyles.Float, CultureInfo.InvariantCulture, out float interval) && interval >= 0.5f, path + ": repeat interval");
+                }
+            }
+            else if (last == "Wait")
+            {
+                Assert.True(int.TryParse(Scalar(cmd, "timeMillionSeconds"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int ms) && ms > 0, path + ": wait time");
+            }
+        }
+        // Without a final End the spawner never finishes the wave and the stage can never be won.
+        Assert.True(last == "End", path + " must end with its End command");
+    }
+
+    static void KeysIn(YamlMappingNode map, string[] allowed, string path)
+    {
+        foreach (var key in map.Children.Keys)
+            Assert.True(allowed.Contains(((YamlScalarNode)key).Value), path + ": unknown key " + key);
+    }
+
+    static string? Scalar(YamlMappingNode map, string key) =>
+        map.Children.TryGetValue(new YamlScalarNode(key), out YamlNode? v) ? ((YamlScalarNode)v).Value : null;
+
+    [Fact]
+    public void Towers_name_existing_grade_rows_emitters_abilities_and_effects()
+    {
+        Assert.True(_t.TbTowerConfig.DataList.Count >= 3);
+        foreach (TowerConfig tower in _t.TbTowerConfig.DataList)
+        {
+            Assert.Equal(_t.TbTowerGrade.DataList.Count, tower.GradeTowerInfo.Count);
+            Exists(_t.TbTowerGrade.GetOrDefault(tower.InitGrade), tower.Id + " init_grade");
+            foreach (string infoId in tower.GradeTowerInfo)
+            {
+                TowerInfoConfig info = _t.TbTowerInfoConfig.GetOrDefault(infoId)!;
+                Exists(info, tower.Id + " grade row " + infoId);
+                Exists(_t.TbTowerEmitterConfig.GetOrDefault(info.EmitterId), infoId + " emitter");
+                foreach (string a in info.Abilities.Concat(info.AdditiveAbilities))
+                    Exists(_t.TbEnemyAbilityTaskConfig.GetOrDefault(a), infoId + " ability " + a);
+                foreach (string e in info.AddEffects) Exists(_t.TbTDItemEffectConfig.GetOrDefault(e), infoId + " effect " + e);
+                // "1 / (FireRate / 100)" must stay finite.
+                Assert.True(info.FireRate > 0, infoId + " fire_rate");
+                Assert.True(info.SearchRange > 0 && info.Damage.Median > 0, infoId);
+            }
+        }
+    }
+
+    [Fact]
+    public void Grades_and_levels_run_without_gaps()
+    {
+        var grades = _t.TbTowerGrade.DataList.OrderBy(g => g.Id).ToList();
+        Assert.Equal(Enumerable.Range(0, grades.Count), grades.Select(g => g.Id));
+        Assert.Equal(0, grades[0].LevelStart);
+        for (int i = 0; i < grades.Count; i++)
+        {
+            Assert.True(grades[i].LevelEnd >= grades[i].LevelStart, "grade " + i);
+            Assert.Equal(i == grades.Count - 1, grades[i].IsMax);
+            if (i > 0) Assert.Equal(grades[i - 1].LevelEnd + 1, grades[i].LevelStart);
+        }
+        int highest = grades.Max(g => g.LevelEnd);
+        var levels = _t.TbTowerLevelBase.DataList.OrderBy(l => l.Id).ToList();
+        Assert.Equal(Enumerable.Range(0, highest + 1), levels.Select(l => l.Id));
+        Assert.All(levels, l => Assert.True(l.UpToLevelExp > 0, "level " + l.Id));
+    }
+
+    [Fact]
+    public void Enemies_name_existing_level_rows_and_abilities()
+    {
+        Assert.True(_t.TbEnemyConfig.DataList.Count >= 4);
+        foreach (EnemyConfig enemy in _t.TbEnemyConfig.DataList)
+        {
+            EnemyLevelsConfig lv = _t.TbEnemyLevelsConfig.GetOrDefault(enemy.CoreType)!;
+            Exists(lv, enemy.Id + " core_type");
+            foreach (string a in enemy.Abilities) Exists(_t.TbEnemyAbilityTaskConfig.GetOrDefault(a), enemy.Id + " ability " + a);
+            // Speed level 0 never arrives; the wave would never clear.
+            Assert.InRange(lv.MoveSpeed, 1, 10);
+            Assert.True(lv.Hp > 0 && lv.LivesTaken > 0, enemy.Id);
+            Assert.InRange(lv.PhyscisArmor, 0f, 0.9f);
+            Assert.InRange(lv.MagicArmor, 0f, 0.9f);
+        }
+        Assert.True(_t.TbEnemyAbilityTaskConfig.DataList.Count >= 3);
+    }
+
+    [Fact]
+    public void Items_point_where_their_type_says()
+    {
+        foreach (TDItemConfig item in _t.TbTDItemConfig.DataList)
+        {
+            Assert.Equal(item.ItemType == TDItemType.Tower, item.TowerId.Length > 0);
+            Assert.Equal(item.ItemType == TDItemType.Tile, item.TileId.Length > 0);
+            if (item.TowerId.Length > 0) Exists(_t.TbTowerConfig.GetOrDefault(item.TowerId), item.Id + " tower_id");
+            if (item.TileId.Length > 0) Exists(_t.TbTDTileConfig.GetOrDefault(item.TileId), item.Id + " tile_id");
+            if (item.ResId.ResPath.Length > 0) Exists(_t.TbTDItemEffectConfig.GetOrDefault(item.ResId.EffectId), item.Id + " res_id.effect_id");
+            Assert.Equal(item.ItemType == TDItemType.ItemPackage, item.MultiItemIds.Count > 0);
+            foreach (string m in item.MultiItemIds) Exists(_t.TbTDItemConfig.GetOrDefault(m), item.Id + " package item " + m);
+            if (item.ItemType == TDItemType.RandomCoins) Assert.True(item.AddCoins.Median > 0, item.Id);
+            Assert.InRange(item.SellDiscountRatio, 0f, 1f);
+        }
+        Assert.Equal(TDItemType.GlobalExp, _t.TbTDItemConfig.GetOrDefault("global_exp")!.ItemType);
+        TDItemConfig stone = _t.TbTDItemConfig.GetOrDefault("stone_exp_1")!;
+        Assert.Equal(TDItemType.Thing, stone.ItemType);
+        Assert.NotEqual("", stone.ResId.ResPath);
+        var exp = _t.TbTDItemEffectConfig.GetOrDefault(stone.ResId.EffectId)!;
+        Assert.Contains(exp.PropStatsEffect.Modifiers, m => m.AffectsStatId == "Exp");
+    }
+
+    [Fact]
+    public void Loot_packages_can_always_be_drawn()
+    {
+        foreach (TDLootPackage pkg in _t.TbTDLootPackage.DataList)
+        {
+            Assert.True(pkg.RandomInUtilityPoints.MaxPoints >= 1, pkg.Id);
+            Assert.NotEmpty(pkg.RandomInUtilityPoints.AllItemList);
+            foreach (RandomItem c in pkg.RandomInUtilityPoints.AllItemList)
+            {
+                TDItemConfig item = _t.TbTDItemConfig.GetOrDefault(c.Id)!;
+                Exists(item, pkg.Id + " candidate " + c.Id);
+                // Zero points would let the draw run to its hundred-pick limit.
+                Assert.InRange(item.UtilityPoint, 1, pkg.RandomInUtilityPoints.MaxPoints);
+                Assert.True(c.Weight > 0, pkg.Id + " " + c.Id);
+                Assert.NotEqual(TDItemType.Tower, item.ItemType);
+            }
+            foreach (TDItemCount m in pkg.MustItems) Exists(_t.TbTDItemConfig.GetOrDefault(m.Id), pkg.Id + " must item " + m.Id);
+        }
+    }
+
+    [Fact]
+    public void The_five_waves_grow_and_the_towers_differ()
+    {
+        var stage = _t.TbGameStageConfig.GetOrDefault("stage_1_normal")!;
+        var waves = _t.TbEnemyWaveConfig.GetOrDefault(stage.EnemyWaveId)!.WaveSpawnList;
+        Assert.Equal(5, waves.Count);
+        Assert.Empty(waves[^1].LootPackages);
+        Assert.All(waves.Take(waves.Count - 1), w => Assert.NotEmpty(w.LootPackages));
+
+        var totals = waves.Select(w => WaveTotals(w.EnemyWaveConfig)).ToList();
+        for (int i = 1; i < totals.Count; i++)
+        {
+            Assert.True(totals[i].Count > totals[i - 1].Count, "wave " + (i + 1) + " must bring more enemies");
+            Assert.True(totals[i].Hp > totals[i - 1].Hp, "wave " + (i + 1) + " must bring more hit points");
+        }
+
+        // The opening coins buy at least two of the cheapest tower, so wave 1 can be held.
+        int cheapest = _t.TbTDItemConfig.DataList.Where(i => i.ItemType == TDItemType.Tower).Min(i => i.Price);
+        Assert.True(stage.InitialCoin >= 2 * cheapest);
+
+        var first = _t.TbTowerConfig.DataList.Select(t => _t.TbTowerInfoConfig.GetOrDefault(t.GradeTowerInfo[0])!).ToList();
+        Assert.Contains(first, i => i.FireRate >= 150 && i.Damage.Median < 10);
+        Assert.Contains(first, i => i.FireRate <= 60 && i.Damage.Median >= 30);
+        Assert.Contains(first, i => _t.TbTowerEmitterConfig.GetOrDefault(i.EmitterId)!.ShootTargetCount > 1);
+    }
+
+    (int Count, int Hp) WaveTotals(string path)
+    {
+        var yaml = new YamlStream();
+        yaml.Load(new StringReader(Resources.LoadText(path)!));
+        var root = (YamlMappingNode)yaml.Documents[0].RootNode;
+        int count = 0, hp = 0;
+        foreach (YamlMappingNode cmd in ((YamlSequenceNode)root.Children[new YamlScalarNode("commands")]).Children.Cast<YamlMappingNode>())
+        {
+            if ((Scalar(cmd, "cmd") ?? "Spawn") != "Spawn") continue;
+            int n = 1;
+            if (cmd.Children.TryGetValue(new YamlScalarNode("repeat"), out YamlNode? r))
+                n = Math.Max(1, int.Parse(Scalar((YamlMappingNode)r, "count")!, CultureInfo.InvariantCulture));
+            var enemy = _t.TbEnemyConfig.GetOrDefault(Scalar(cmd, "id")!)!;
+            count += n;
+            hp += n * _t.TbEnemyLevelsConfig.GetOrDefault(enemy.CoreType)!.Hp;
+        }
+        return (count, hp);
+    }
+
+    // ---- fish shop -----------------------------------------------------------------------------
+
+    [Fact]
+    public void Fish_shop_rows_point_at_existing_rows()
+    {
+        Assert.NotNull(_t.TbFishTypeConfig.GetOrDefault("red_fish_1"));
+        Assert.True(_t.TbFishTypeConfig.DataList.Count >= 3);
+        Assert.NotEmpty(_t.TbFishShopConfig.DataList);
+        foreach (var step in _t.TbFishShopConfig.DataList)
+        {
+            Assert.NotEmpty(step.Desc);
+            foreach (var r in step.RewardItem) Exists(_t.TbFishItemConfig.GetOrDefault(r.Id), step.Id + " reward " + r.Id);
+        }
+        foreach (var item in _t.TbFishItemConfig.DataList)
+        {
+            if (item.FishId.Length > 0) Exists(_t.TbFishTypeConfig.GetOrDefault(item.FishId), "fish item " + item.Id);
+            if (item.OtherIndustryId.Length > 0) Exists(_t.TbFishOtherIndustry.GetOrDefault(item.OtherIndustryId), "fish item " + item.Id);
+        }
+        Assert.Contains(_t.TbFishTechConfig.DataList, t => t.UnlockDefault);
+        foreach (var tech in _t.TbFishTechConfig.DataList)
+        {
+            foreach (int pre in tech.PreId) Exists(_t.TbFishTechConfig.GetByNumber(pre), tech.Id + " pre_id " + pre);
+            foreach (var r in tech.RewardItem) Exists(_t.TbFishItemConfig.GetOrDefault(r.Id), tech.Id + " reward " + r.Id);
+        }
+    }
+
+    // ---- life simulation -----------------------------------------------------------------------
+
+    static readonly string[] LoopProperties =
+    {
+        "calories", "body_fat", "mood", "eSleep", "dayTime", "eUseHand", "eUseLeg", "eUseEye", "eUseBrain",
+        "eUseEar", "eUseTooth", "sanity", "desire", "passion",
+    };
+
+    [Fact]
+    public void Life_simulation_rows_point_at_existing_rows()
+    {
+        var props = _t.TbPropertiesConfig;
+        foreach (string p in LoopProperties) Exists(props.GetOrDefault(p), "property " + p);
+        Assert.True(props.GetOrDefault("dayTime")!.DefaultMax >= 5);
+
+        var player = _t.TbBornWithConfig.GetOrDefault("player")!;
+        Exists(player, "born-with player");
+        foreach (string trait in player.WithTraitList) Exists(_t.TbTraitConfig.GetOrDefault(trait), "player trait " + trait);
+        foreach (var trait in _t.TbTraitConfig.DataList)
+            foreach (string e in trait.TriggerEffect) Exists(_t.TbItemEffect.GetOrDefault(e), trait.Id + " effect " + e);
+
+        foreach (var item in _t.TbUsableItem.DataList)
+        {
+            foreach (string e in item.ItemUnexpectedEffect) Exists(_t.TbItemEffect.GetOrDefault(e), item.Id + " effect " + e);
+            foreach (var m in item.ListPropModifier) Exists(props.GetOrDefault(m.ModifyKey), item.Id + " modifies " + m.ModifyKey);
+        }
+        foreach (var effect in _t.TbItemEffect.DataList)
+            foreach (var m in effect.ListPropModifier) Exists(props.GetOrDefault(m.ModifyKey), effect.Id + " modifies " + m.ModifyKey);
+        foreach (var pkg in _t.TbItemLootPackage.DataList)
+        {
+            Assert.NotEmpty(pkg.LootItems);
+            foreach (var c in pkg.LootItems) Exists(_t.TbUsableItem.GetOrDefault(c.Id), pkg.Id + " item " + c.Id);
+        }
+        foreach (string id in new[] { "food_breakfast", "full_meal", "action_night", "full_action" })
+        {
+            var row = _t.TbItemLevelLootConfig.GetOrDefault(id)!;
+            Exists(row, "level loot " + id);
+            Assert.Equal(Enumerable.Range(0, row.LevelLootItems.Count), row.LevelLootItems.Keys.OrderBy(k => k));
+            foreach (var day in row.LevelLootItems.Values)
+            {
+                Assert.NotEmpty(day.AllItemList);
+                foreach (var c in day.AllItemList) Exists(_t.TbItemLootPackage.GetOrDefault(c.Id), id + " package " + c.Id);
+            }
+        }
+    }
+}
