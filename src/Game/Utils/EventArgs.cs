@@ -54,3 +54,10 @@ public class EngineObjectEventArgs : EventArgs<EngineObject>
 {
     public EngineObjectEventArgs(EngineObject value) : base(value) { }
 }
+
+public class ItemCountEvent : EventArgs
+{
+    public cfg.ItemCount itemCount;
+
+    public ItemCountEvent(cfg.ItemCount itemCount) => this.itemCount = itemCount;
+}

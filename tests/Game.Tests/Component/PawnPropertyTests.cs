@@ -128,4 +128,22 @@ public class PawnPropertyTests
         Assert.True(log.Contains("no property missing"));
         Assert.True(log.Contains("unknown modify type: 9"));
     }
+
+    [Fact]
+    public void Table_modifiers_become_kept_or_direct_changes_tagged_with_their_effect()
+    {
+        var h = NewHandle(out var host);
+        using var _ = host;
+        h.AddProp("calories", 100, 1000, 0, true, "");
+        h.UseModifierList(new List<cfg.PawnPropModifier>
+        {
+            new("calories", 50, (int)EModifyValueTarget.Value, (int)EModifyType.Add, false, 0),
+            new("calories", 2, (int)EModifyValueTarget.Value, (int)EModifyType.SetMulti, true, 0),
+        }, "food_breakfast");
+        Assert.Equal(150f, h.Pawn.Properties["calories"].Value);
+        Assert.Equal(300f, h.GetFinalValue("calories", EModifyValueTarget.Value));
+        Assert.Equal("food_breakfast", h.Pawn.Modifiers["calories"].Single().EffectId);
+        h.RemoveModifierList("food_breakfast");
+        Assert.Equal(150f, h.GetFinalValue("calories", EModifyValueTarget.Value));
+    }
 }

@@ -20,6 +20,7 @@ public class PersonPawn
 {
     public int Id;
     public string Name = "";
+    public List<PersonTrait> Traits = null!;
     public Dictionary<string, PersonProp> Properties = null!;
     public Dictionary<string, PropModifier> FinalModifiers = null!;
     public Dictionary<string, List<PropModifier>> Modifiers = null!;
@@ -30,6 +31,7 @@ public class PersonPawn
     {
         Id = id,
         Name = name,
+        Traits = new List<PersonTrait>(),
         Properties = new Dictionary<string, PersonProp>(StringComparer.Ordinal),
         FinalModifiers = new Dictionary<string, PropModifier>(StringComparer.Ordinal),
         Modifiers = new Dictionary<string, List<PropModifier>>(StringComparer.Ordinal),

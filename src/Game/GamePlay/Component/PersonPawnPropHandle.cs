@@ -140,6 +140,19 @@ public class PersonPawnPropHandle : Behaviour
         foreach (var m in modifierList) UseModifier(m);
     }
 
+    /// <summary>Applies table modifiers in row order, all tagged with the effect that brings them.</summary>
+    public void UseModifierList(List<cfg.PawnPropModifier>? modifierConfigList, string effId)
+    {
+        if (modifierConfigList == null) return;
+        var list = new List<PropModifier>(modifierConfigList.Count);
+        foreach (var row in modifierConfigList)
+        {
+            list.Add(PropModifier.CreateModifier(row.ModifyKey, row.ModifyValue, (EModifyType)row.ModifyType,
+                (EModifyValueTarget)row.ModifyTargetType, row.Duration, row.Removable, effId));
+        }
+        UseModifierList(list);
+    }
+
     /// <summary>Withdraws every kept modifier of an effect; final values change at once, with no event.</summary>
     public void RemoveModifierList(string effId)
     {
