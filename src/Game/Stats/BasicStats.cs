@@ -142,7 +142,7 @@ public class BasicStats : Behaviour
     public float GetValue(string? formula, StatSource? other) => statSource.GetValue(formula, other);
 
     public float GetValueWithDictionary(string? formula, OrderedDictionary<string, StatSource> sources) =>
-        statSource.GetValue(formula, sources);
+        statSource.GetValueWithDictionary(formula, sources);
 
     public bool IsConditionTrue(string? condition, StatSource? other) => statSource.IsConditionTrue(condition, other);
 

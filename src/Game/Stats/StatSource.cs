@@ -145,10 +145,11 @@ public sealed class StatSource
         if (MathSolver.TryReadNumber(formula, out double direct)) return (float)direct;
         var map = new OrderedDictionary<string, StatSource>(StringComparer.Ordinal) { { "", this } };
         if (other != null) map.Add(ZorvStatsManager.OtherKey, other);
-        return GetValue(formula, map);
+        return GetValueWithDictionary(formula, map);
     }
 
-    public float GetValue(string? formula, OrderedDictionary<string, StatSource> sources)
+    /// <summary>Evaluates against the given sources; this source's remote sources are added to them.</summary>
+    public float GetValueWithDictionary(string? formula, OrderedDictionary<string, StatSource> sources)
     {
         if (string.IsNullOrEmpty(formula)) return 0;
         if (MathSolver.TryReadNumber(formula, out double direct)) return (float)direct;
@@ -170,10 +171,10 @@ public sealed class StatSource
         if (string.IsNullOrEmpty(condition)) return true;
         var map = new OrderedDictionary<string, StatSource>(StringComparer.Ordinal) { { "", this } };
         if (other != null) map.Add(ZorvStatsManager.OtherKey, other);
-        return IsConditionTrue(condition, map);
+        return IsConditionTrueWithDictionary(condition, map);
     }
 
-    public bool IsConditionTrue(string? condition, OrderedDictionary<string, StatSource> sources)
+    public bool IsConditionTrueWithDictionary(string? condition, OrderedDictionary<string, StatSource> sources)
     {
         if (string.IsNullOrEmpty(condition)) return true;
         AddRemotes(sources);
@@ -188,10 +189,10 @@ public sealed class StatSource
         if (other != null) map.Add(ZorvStatsManager.OtherKey, other);
         StatSource? global = StatsRegistry.GlobalStats;
         if (global != null) map.Add(ZorvStatsManager.GlobalKey, global);
-        return AddStatModifier(modifier, source, map);
+        return AddStatModifierWithDictionary(modifier, source, map);
     }
 
-    public bool AddStatModifier(ZorvStatModifier modifier, IIdentifiable? source, OrderedDictionary<string, StatSource> sources)
+    public bool AddStatModifierWithDictionary(ZorvStatModifier modifier, IIdentifiable? source, OrderedDictionary<string, StatSource> sources)
     {
         modifier.sourceId = source?.instanceId;
         if (source != null) RegisterSource(source);

@@ -241,7 +241,7 @@ public sealed class ZorvStatValue
     {
         StatSource? p = provider;
         if (explicitSources && sources != null)
-            return p != null ? p.GetValue(formula, sources) : (float)ZorvStatsManager.GetValue(formula, sources);
+            return p != null ? p.GetValueWithDictionary(formula, sources) : (float)ZorvStatsManager.GetValue(formula, sources);
         return p != null ? p.GetValue(formula, other) : (float)ZorvStatsManager.GetValue(formula, null);
     }
 
