@@ -249,9 +249,10 @@ public sealed class GridGraph
         _g[start] = 0f;
         _parent[start] = -1;
         _seen[start] = stamp;
-        _open.Push(start, Heuristic(start % Width, start / Width, ex, ey));
+        float h0 = Heuristic(start % Width, start / Width, ex, ey);
+        _open.Push(start, h0, h0);
         int nearest = start;
-        float nearestH = Heuristic(start % Width, start / Width, ex, ey);
+        float nearestH = h0;
         bool eight = Neighbours == Neighbours.Eight;
 
         while (_open.Count > 0)
@@ -285,7 +286,8 @@ public sealed class GridGraph
                 _seen[j] = stamp;
                 _g[j] = cost;
                 _parent[j] = i;
-                _open.Push(j, cost + Heuristic(j % Width, j / Width, ex, ey));
+                float hj = Heuristic(j % Width, j / Width, ex, ey);
+                _open.Push(j, cost + hj, hj);
             }
         }
 
@@ -316,34 +318,44 @@ public sealed class GridGraph
         return hi - lo + lo * Diagonal;
     }
 
-    /// <summary>A binary min-heap of node indices by priority; its arrays grow once and stay.</summary>
+    /// <summary>
+    /// A binary min-heap of node indices by estimated total, ties going to the node nearer the end
+    /// (on open ground many cells tie, and this keeps the search from flooding them all). Its arrays
+    /// grow once and stay.
+    /// </summary>
     sealed class NodeHeap
     {
         int[] _nodes = new int[64];
         float[] _keys = new float[64];
+        float[] _ties = new float[64];
 
         public int Count { get; private set; }
 
         public void Clear() => Count = 0;
 
-        public void Push(int node, float key)
+        static bool Before(float k1, float t1, float k2, float t2) => k1 < k2 || (k1 == k2 && t1 < t2);
+
+        public void Push(int node, float key, float tie)
         {
             if (Count == _nodes.Length)
             {
                 Array.Resize(ref _nodes, Count * 2);
                 Array.Resize(ref _keys, Count * 2);
+                Array.Resize(ref _ties, Count * 2);
             }
             int i = Count++;
             while (i > 0)
             {
                 int p = (i - 1) >> 1;
-                if (_keys[p] <= key) break;
+                if (!Before(key, tie, _keys[p], _ties[p])) break;
                 _nodes[i] = _nodes[p];
                 _keys[i] = _keys[p];
+                _ties[i] = _ties[p];
                 i = p;
             }
             _nodes[i] = node;
             _keys[i] = key;
+            _ties[i] = tie;
         }
 
         public int Pop()
@@ -352,20 +364,22 @@ public sealed class GridGraph
             int n = --Count;
             if (n == 0) return top;
             int node = _nodes[n];
-            float key = _keys[n];
+            float key = _keys[n], tie = _ties[n];
             int i = 0;
             while (true)
             {
                 int c = 2 * i + 1;
                 if (c >= n) break;
-                if (c + 1 < n && _keys[c + 1] < _keys[c]) c++;
-                if (_keys[c] >= key) break;
+                if (c + 1 < n && Before(_keys[c + 1], _ties[c + 1], _keys[c], _ties[c])) c++;
+                if (!Before(_keys[c], _ties[c], key, tie)) break;
                 _nodes[i] = _nodes[c];
                 _keys[i] = _keys[c];
+                _ties[i] = _ties[c];
                 i = c;
             }
             _nodes[i] = node;
             _keys[i] = key;
+            _ties[i] = tie;
             return top;
         }
     }
