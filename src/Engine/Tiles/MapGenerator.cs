@@ -36,7 +36,7 @@ public sealed class MapGenerator
 
     public List<Scatter> ScatterTiles { get; } = new();
 
-    /// <summary>The cells of the last laid path, start to end, one step apart (a crossing repeats a cell).</summary>
+    /// <summary>The cells of the last laid path, start to end, one step apart, none twice.</summary>
     public IReadOnlyList<Cell> Path => _path;
 
     public Cell StartCell { get; private set; }
@@ -96,27 +96,31 @@ public sealed class MapGenerator
 
     void LayPath(ref SeededRandom rng)
     {
-        // Bends are random inner cells ordered along the start-to-end line, joined by L-shaped runs;
-        // the result winds across the map but always ends where it should.
+        // The path runs along the longer of the two start-to-end axes, stepping forward through
+        // evenly spaced slices; in each slice it swings across to a random line first, then moves on.
+        // Across-then-along never lays a run back over the one before, so there are no stubs or loops.
+        bool alongX = Math.Abs(EndCell.X - StartCell.X) >= Math.Abs(EndCell.Y - StartCell.Y);
+        int from = alongX ? StartCell.X : StartCell.Y, to = alongX ? EndCell.X : EndCell.Y;
+        int dir = Math.Sign(to - from), span = Math.Abs(to - from);
+        int crossMin = alongX ? Origin.Y : Origin.X, crossCount = alongX ? Height : Width;
+        if (crossCount > 2) { crossMin++; crossCount -= 2; }
+        int bends = Math.Clamp(Bends, 0, Math.Max(0, span - 1));
+
         _bends.Clear();
-        int inner0X = Origin.X + (Width > 2 ? 1 : 0), inner1X = Origin.X + Width - (Width > 2 ? 1 : 0);
-        int inner0Y = Origin.Y + (Height > 2 ? 1 : 0), inner1Y = Origin.Y + Height - (Height > 2 ? 1 : 0);
-        for (int i = 0; i < Math.Max(0, Bends); i++)
-            _bends.Add(new Cell(rng.Range(inner0X, inner1X), rng.Range(inner0Y, inner1Y), Origin.Z));
-        float dx = EndCell.X - StartCell.X, dy = EndCell.Y - StartCell.Y;
-        Cell s = StartCell;
-        // Insertion sort by projection: a handful of bends, and no comparer allocation.
-        for (int i = 1; i < _bends.Count; i++)
+        for (int i = 0; i < bends; i++)
         {
-            var b = _bends[i];
-            float key = (b.X - s.X) * dx + (b.Y - s.Y) * dy;
-            int j = i - 1;
-            while (j >= 0 && (_bends[j].X - s.X) * dx + (_bends[j].Y - s.Y) * dy > key)
+            // Slice i covers (i + 1) / (bends + 1) of the span, give or take half a slice.
+            int lo = from + dir * (int)((i + 0.5f) * span / (bends + 1) + 0.5f);
+            int hi = from + dir * (int)((i + 1.5f) * span / (bends + 1));
+            int along = dir >= 0 ? rng.Range(lo, Math.Max(lo + 1, hi)) : rng.Range(Math.Min(hi + 1, lo), lo + 1);
+            if (_bends.Count > 0)
             {
-                _bends[j + 1] = _bends[j];
-                j--;
+                int prev = alongX ? _bends[^1].X : _bends[^1].Y;
+                if ((along - prev) * dir <= 0) along = prev + dir;
             }
-            _bends[j + 1] = b;
+            if ((to - along) * dir <= 0) break;
+            int cross = rng.Range(crossMin, crossMin + crossCount);
+            _bends.Add(alongX ? new Cell(along, cross, Origin.Z) : new Cell(cross, along, Origin.Z));
         }
         _bends.Add(EndCell);
 
@@ -125,10 +129,9 @@ public sealed class MapGenerator
         Cell at = StartCell;
         for (int i = 0; i < _bends.Count; i++)
         {
-            var to = _bends[i];
-            bool sidewaysFirst = rng.Next() % 2 == 0;
-            if (sidewaysFirst) { at = Run(at, to.X, at.Y); at = Run(at, at.X, to.Y); }
-            else { at = Run(at, at.X, to.Y); at = Run(at, to.X, at.Y); }
+            var b = _bends[i];
+            if (alongX) { at = Run(at, at.X, b.Y); at = Run(at, b.X, at.Y); }
+            else { at = Run(at, b.X, at.Y); at = Run(at, at.X, b.Y); }
         }
     }
 

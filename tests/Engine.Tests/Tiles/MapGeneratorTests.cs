@@ -71,6 +71,9 @@ public class MapGeneratorTests
             Assert.Equal(g.EndCell, g.Path[^1]);
             for (int i = 1; i < g.Path.Count; i++)
                 Assert.Equal(1, Cell.ManhattanDistance(g.Path[i - 1], g.Path[i]));
+            // A path that never doubles back has no dead-end stubs for the walkers to ignore.
+            Assert.Equal(g.Path.Count, new HashSet<Cell>(g.Path).Count);
+            Assert.True(g.Path.Count > g.Width, "seed " + seed + " laid a path of only " + g.Path.Count);
 
             var graph = new GridGraph("move", grid, g.Origin, g.Width, g.Height).AddLayer(move);
             graph.Scan();
@@ -83,7 +86,7 @@ public class MapGeneratorTests
     {
         var g = Generator(5);
         g.Start = new Cell(10, 0);
-        g.End = new Cell(30, -40);
+        g.End = new Cell(30, -40); // longer top to bottom: the path winds along y
         var layer = new TileLayer("move", new Grid());
         g.Run(layer);
         Assert.Same(Road, layer.GetTile(new Cell(10, 0)));
