@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Engine;
 
 /// <summary>
@@ -71,7 +73,8 @@ public sealed class GridDijkstra
                 if (_done[next] || (NodeFilter != null && !NodeFilter(next))) continue;
                 float cost = edgeCost(node, next);
                 if (float.IsNaN(cost) || cost < 0f)
-                    throw new InvalidOperationException($"the edge from node {node} to {next} costs {cost}; costs must be zero or more");
+                    throw new InvalidOperationException(string.Create(CultureInfo.InvariantCulture,
+                        $"the edge from node {node} to {next} costs {cost}; costs must be zero or more"));
                 float nd = d + cost;
                 if (nd < _distance[next])
                 {

@@ -176,46 +176,42 @@ public sealed class GridGraph
         distanceSquared = float.PositiveInfinity;
         if (_nodeCount == 0) return default;
         var size = Grid.CellSize;
-        var c = Grid.WorldToCell(point);
-        int cx = Math.Clamp(c.X - OriginCell.X, 0, Width - 1);
-        int cy = Math.Clamp(c.Y - OriginCell.Y, 0, Height - 1);
+        var origin = Grid.Origin; // once: an anchored grid asks its transform
+        var p = new Vector2(point.X, point.Y);
+        // Centre of graph cell (x, y) is corner + (x, y) × size.
+        var corner = new Vector2(origin.X + (OriginCell.X + 0.5f) * size.X, origin.Y + (OriginCell.Y + 0.5f) * size.Y);
+        var step2 = new Vector2(size.X, size.Y);
+        int cx = Math.Clamp((int)MathF.Floor((point.X - origin.X) / size.X) - OriginCell.X, 0, Width - 1);
+        int cy = Math.Clamp((int)MathF.Floor((point.Y - origin.Y) / size.Y) - OriginCell.Y, 0, Height - 1);
         float cell = MathF.Min(size.X, size.Y);
-        float limitSq = maxDistance * maxDistance;
+        float startDistance = Vector2.Distance(p, corner + new Vector2(cx, cy) * step2);
         int best = -1;
         float bestSq = float.PositiveInfinity;
         int maxRing = Math.Max(Width, Height);
         // Rings of cells around the point, outward, until no farther ring can hold a nearer centre.
         for (int r = 0; r <= maxRing; r++)
         {
-            if (best >= 0)
-            {
-                float ringNear = (r - 1) * cell;
-                if (ringNear > 0f && ringNear * ringNear > bestSq) break;
-            }
-            if (r > 0 && (r - 1) * cell > maxDistance + Distance(point, cx, cy)) break;
+            float ringNear = (r - 1) * cell;
+            if (best >= 0 && ringNear > 0f && ringNear * ringNear > bestSq) break;
+            if (ringNear > maxDistance + startDistance) break;
             for (int y = cy - r; y <= cy + r; y++)
             {
                 if (y < 0 || y >= Height) continue;
-                bool edgeRow = y == cy - r || y == cy + r;
-                int step = edgeRow ? 1 : 2 * r;
-                for (int x = cx - r; x <= cx + r; x += step == 0 ? 1 : step)
+                int step = y == cy - r || y == cy + r || r == 0 ? 1 : 2 * r;
+                for (int x = cx - r; x <= cx + r; x += step)
                 {
                     if (x < 0 || x >= Width) continue;
                     int i = x + y * Width;
                     if (!_walkable[i]) continue;
-                    float d = Vector2.DistanceSquared(new Vector2(point.X, point.Y), ToXY(PositionOf(i)));
+                    float d = Vector2.DistanceSquared(p, corner + new Vector2(x, y) * step2);
                     if (d < bestSq) { bestSq = d; best = i; }
                 }
             }
         }
-        if (best < 0 || bestSq > limitSq) return default;
+        if (best < 0 || bestSq > maxDistance * maxDistance) return default;
         distanceSquared = bestSq;
         return new GraphNode(this, best);
     }
-
-    float Distance(Vector3 point, int x, int y) => Vector2.Distance(new Vector2(point.X, point.Y), ToXY(PositionOf(x + y * Width)));
-
-    static Vector2 ToXY(Vector3 v) => new(v.X, v.Y);
 
     /// <summary>Whether a walker can get from one node to the other.</summary>
     public bool IsPathPossible(int from, int to) =>

@@ -175,7 +175,7 @@ public sealed class PathAgent : Behaviour, IMoveAgent
             if (_repathTimer >= RepathInterval && !PathPending) SearchPath();
         }
 
-        if (!CanMove || IsStopped || !HasPath || _reachedEnd && _next >= _points.Count || dt <= 0f)
+        if (!CanMove || IsStopped || !HasPath || (_reachedEnd && _next >= _points.Count) || dt <= 0f)
         {
             Velocity = Vector3.Zero;
             return;

@@ -95,6 +95,40 @@ public class PathFinderTests
         Assert.False(finder.GetNearest(point, graphMask: 2).IsValid);
     }
 
+    [Theory]
+    [InlineData(11, 0.6f, 1f, 1f)]
+    [InlineData(12, 0.9f, 0.5f, 2f)]
+    [InlineData(13, 0.97f, 1.5f, 0.75f)]
+    public void The_nearest_walkable_node_matches_a_search_of_every_node(int seed, float wallChance, float w, float h)
+    {
+        var rng = new Random(seed);
+        var rows = new string[20];
+        for (int r = 0; r < rows.Length; r++)
+        {
+            var chars = new char[25];
+            for (int c = 0; c < chars.Length; c++) chars[c] = rng.NextDouble() < wallChance ? '#' : '.';
+            rows[r] = new string(chars);
+        }
+        var map = new AsciiMap(rows, origin: new Cell(-5, 3), grid: new Grid(new Vector3(w, h, 1f), new Vector3(2f, -1f, 0f)));
+        var g = map.Graph;
+        g.Scan();
+        for (int k = 0; k < 200; k++)
+        {
+            // Points inside and well outside the graph's rectangle.
+            var p = new Vector3(-15f + (float)rng.NextDouble() * 60f, -10f + (float)rng.NextDouble() * 60f, 0f);
+            float bestSq = float.PositiveInfinity;
+            for (int i = 0; i < g.NodeCount; i++)
+            {
+                if (!g.IsWalkable(i)) continue;
+                var c = g.PositionOf(i);
+                bestSq = MathF.Min(bestSq, new Vector2(c.X - p.X, c.Y - p.Y).LengthSquared());
+            }
+            var found = g.GetNearestWalkable(p, 1000f, out float d);
+            Assert.Equal(float.IsPositiveInfinity(bestSq), !found.IsValid);
+            if (found.IsValid) Assert.Equal(bestSq, d, 3);
+        }
+    }
+
     [Fact]
     public void Connectivity_is_per_graph_area()
     {
