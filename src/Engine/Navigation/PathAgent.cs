@@ -204,5 +204,7 @@ public sealed class PathAgent : Behaviour, IMoveAgent
         if (!_reachedEnd && RemainingDistance <= EndReachedDistance) _reachedEnd = true;
     }
 
+    protected override void OnDestroy() => _seeker?.CancelCurrent();
+
     static Vector2 XY(Vector3 v) => new(v.X, v.Y);
 }

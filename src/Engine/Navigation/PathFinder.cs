@@ -177,6 +177,12 @@ public sealed class PathFinder : Behaviour
             var r = _working[i];
             r.Queued = false;
             if (r.IsDone) continue; // cancelled meanwhile
+            if (r.Owner != null && !r.Owner.IsAlive)
+            {
+                r.Callback = null;
+                r.Fail("The seeker was destroyed before the search ran");
+                continue;
+            }
             if (IsScanning)
             {
                 // A half-scanned set of graphs would answer from stale ground: wait for the scan.

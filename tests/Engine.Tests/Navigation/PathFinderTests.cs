@@ -212,6 +212,22 @@ public class PathFinderTests
     }
 
     [Fact]
+    public void A_destroyed_seeker_gets_no_callback()
+    {
+        using var host = new HeadlessHost();
+        var (finder, map) = Setup(Open);
+        finder.AddGraph(new AsciiMap(Open).Graph);
+        var walker = new SceneObject("Walker");
+        int calls = 0;
+        finder.ScanAsync(); // holds the request back for a frame, while the walker goes
+        var r = walker.AddComponent<Seeker>().StartPath(map.StartPos, map.EndPos, _ => calls++);
+        SceneObject.Destroy(walker);
+        host.RunFrames(3);
+        Assert.Equal(0, calls);
+        Assert.Equal(PathState.Error, r.State);
+    }
+
+    [Fact]
     public void Without_a_path_finder_a_request_fails_at_once()
     {
         using var host = new HeadlessHost();
