@@ -221,7 +221,8 @@ public sealed class Text : UIGraphic
         _placed.Clear();
         bool wrap = _wrap && maxWidth > 0f;
         int n = _plain.Length;
-        int lineStart = 0, breakAt = -1, hint = 0;
+        // breakAt is where the next line would start; breakEnd where this one would end (before the spaces).
+        int lineStart = 0, breakAt = -1, breakEnd = -1, hint = 0;
         float x = 0f, widthAtBreak = 0f;
         int i = 0;
         while (i < n)
@@ -240,7 +241,7 @@ public sealed class Text : UIGraphic
             // Wide characters may be broken before and after: CJK text has no spaces to wrap at.
             if (wide && i > lineStart)
             {
-                breakAt = i;
+                breakAt = breakEnd = i;
                 widthAtBreak = x;
             }
             float w = Advance(m, i, ref hint, out int len);
@@ -248,7 +249,7 @@ public sealed class Text : UIGraphic
             {
                 if (breakAt > lineStart)
                 {
-                    AddLine(lineStart, breakAt, widthAtBreak);
+                    AddLine(lineStart, breakEnd, widthAtBreak);
                     lineStart = breakAt;
                     while (lineStart < n && _plain[lineStart] == ' ') lineStart++;
                     x = Measure(m, lineStart, i);
@@ -265,14 +266,18 @@ public sealed class Text : UIGraphic
             }
             if (c == ' ')
             {
-                if (i == lineStart || _plain[i - 1] != ' ') widthAtBreak = x;
+                if (i == lineStart || _plain[i - 1] != ' ')
+                {
+                    widthAtBreak = x;
+                    breakEnd = i;
+                }
                 breakAt = i + 1;
             }
             x += w;
             i += len;
             if (wide)
             {
-                breakAt = i;
+                breakAt = breakEnd = i;
                 widthAtBreak = x;
             }
         }
