@@ -39,7 +39,7 @@ public abstract class LayoutGroup : Behaviour
 
     public bool FitContent { get => _fitContent; set { _fitContent = value; UISystem.InvalidateLayout(); } }
 
-    /// <summary>Where the block of children sits across the layout's direction (and along it, when it is shorter).</summary>
+    /// <summary>Where children sit across the layout's direction (a column: left, centre, right). Along it they always start at the top or left.</summary>
     public LayoutAlign ChildAlign { get => _childAlign; set { _childAlign = value; UISystem.InvalidateLayout(); } }
 
     protected override void OnEnable() => UISystem.InvalidateLayout();
@@ -123,21 +123,9 @@ public abstract class LineLayout : LayoutGroup
     {
         bool vertical = Vertical;
         float cross = vertical ? inner.Width : inner.Height;
-        float total = 0f;
-        int n = 0;
-        int i = 0;
-        while (Child(parent, i, out i) is { } c)
-        {
-            var s = ChildSize(c, cross);
-            total += vertical ? s.Y : s.X;
-            n++;
-        }
-        if (n > 1) total += Spacing * (n - 1);
-
         float along = AlignFactor(ChildAlign);
-        float free = (vertical ? inner.Height : inner.Width) - total;
-        float cursor = free > 0f ? free * along : 0f;
-        i = 0;
+        float cursor = 0f;
+        int i = 0;
         while (Child(parent, i, out i) is { } c)
         {
             var s = ChildSize(c, cross);

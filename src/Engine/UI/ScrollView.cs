@@ -90,14 +90,19 @@ public sealed class ScrollView : Behaviour, IPointerDrag, IPointerWheel
 
     float Scale => Owner.GetComponent<UIRect>()?.Canvas?.Scale ?? 1f;
 
+    Vector2 _dragStartOffset;
+
     bool IPointerDrag.UsesDragThreshold => true;
-    void IPointerDrag.DragBegin(PointerEvent e) { }
+
+    // The list follows the finger from where it went down, including the few pixels of the threshold.
+    void IPointerDrag.DragBegin(PointerEvent e) => _dragStartOffset = _offset;
+
     void IPointerDrag.DragEnd(PointerEvent e) { }
 
     void IPointerDrag.DragMove(PointerEvent e)
     {
-        var d = e.Delta / Scale;
-        ScrollOffset = _offset + new Vector2(-d.X, d.Y);
+        var d = (e.Position - e.PressPosition) / Scale;
+        ScrollOffset = _dragStartOffset + new Vector2(-d.X, d.Y);
     }
 
     void IPointerWheel.PointerWheel(PointerEvent e) =>

@@ -9,6 +9,9 @@ namespace Engine;
 /// bigger (negative: smaller) than the parent the element is. <see cref="Offset"/> moves the pivot
 /// away from its place in the anchor span. A parent's layout (row, column, grid) overrides the anchors
 /// of the children it arranges. Transform scale and rotation are not applied to UI elements.
+/// Rectangles are cached per layout clock (see <see cref="UISystem"/>); after hiding or reordering
+/// children, code that reads rectangles in the same frame calls <see cref="UISystem.InvalidateLayout"/>
+/// first (drawing and pointer dispatch always start from a fresh layout).
 /// </summary>
 public sealed class UIRect : Component
 {
@@ -141,6 +144,11 @@ public sealed class UIRect : Component
             {
                 layout.Arrange(parentRect, parentBox, parentCanvas, stamp);
                 if (_stamp == stamp) return;
+                // The layout ran before this child was shown (activation is not announced to the UI):
+                // its arrangement is stale, so start the whole computation again on a fresh clock.
+                UISystem.InvalidateLayout();
+                Compute(UISystem.Stamp);
+                return;
             }
         }
 
