@@ -28,7 +28,18 @@ public static class PointerRouter
     /// World picking, called after the UI in frames the UI did not take the pointer. One picker at a time;
     /// it stays set across engine resets, like a frame phase.
     /// </summary>
-    public static Action<PointerFrame>? WorldPicker { get; set; }
+    public static Action<PointerFrame>? WorldPicker
+    {
+        get => s_worldPicker;
+        set
+        {
+            s_worldPicker = value;
+            // A world without any UI still needs the dispatch to run.
+            if (value != null) UISystem.EnsureHooked();
+        }
+    }
+
+    static Action<PointerFrame>? s_worldPicker;
 
     /// <summary>Whether the pointer was over a UI element at this frame's dispatch.</summary>
     public static bool IsPointerOverUI { get; private set; }

@@ -79,7 +79,7 @@ public sealed class Text : UIGraphic
     public float FontSize { get => _fontSize; set { if (_fontSize != value) { _fontSize = Math.Max(0f, value); _parseDirty = true; } } }
 
     /// <summary>The colour of text outside any colour tag (the graphic colour is the same value).</summary>
-    public new Color Color { get => _color; set { if (_color != value) { _color = value; base.Color = value; _parseDirty = true; } } }
+    public override Color Color { get => _color; set { if (_color != value) { _color = value; _parseDirty = true; } } }
 
     public bool Bold { get => _bold; set { if (_bold != value) { _bold = value; _parseDirty = true; } } }
 

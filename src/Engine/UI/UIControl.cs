@@ -41,6 +41,9 @@ public abstract class UIControl : Behaviour, IPointerEnter, IPointerExit, IPoint
         TintTarget ??= Owner.GetComponent<UIGraphic>();
     }
 
+    // The graphic may have been added after the control.
+    protected override void OnStart() => TintTarget ??= Owner.GetComponent<UIGraphic>();
+
     protected override void OnDisable()
     {
         IsHovered = false;

@@ -27,7 +27,9 @@ public abstract class UIGraphic : Behaviour
     UIRect? _rect;
     internal ITintSource? _tintSource;
 
-    public Color Color { get; set; } = Color.White;
+    Color _color = Color.White;
+
+    public virtual Color Color { get => _color; set => _color = value; }
 
     /// <summary>Whether the pointer hits this element (and so the handlers on it and its parents).</summary>
     public virtual bool CatchesPointer { get; set; } = true;

@@ -219,6 +219,24 @@ public class PointerRoutingTests
     }
 
     [Fact]
+    public void World_picking_runs_in_a_scene_without_any_UI()
+    {
+        using var host = new HeadlessHost();
+        int downs = 0;
+        PointerRouter.WorldPicker = f => { if (f.WentDown) downs++; };
+        try
+        {
+            host.Click(new Vector2(10f, 10f));
+            host.RunFrames(2);
+            Assert.Equal(1, downs);
+        }
+        finally
+        {
+            PointerRouter.WorldPicker = null;
+        }
+    }
+
+    [Fact]
     public void Inactive_elements_and_text_are_not_hit_and_a_failing_handler_does_not_stop_the_frame()
     {
         using var host = new HeadlessHost();
