@@ -30,7 +30,7 @@ public sealed class Canvas : Behaviour
     public CanvasMatch Match
     {
         get => _match;
-        set { _match = value; UISystem.InvalidateLayout(); }
+        set { _match = value; ScreenLayer.InvalidateLayout(); }
     }
 
     public Vector2 DesignSize
@@ -40,7 +40,7 @@ public sealed class Canvas : Behaviour
         {
             if (value.X <= 0f || value.Y <= 0f) throw new ArgumentOutOfRangeException(nameof(value), "design size must be positive");
             _designSize = value;
-            UISystem.InvalidateLayout();
+            ScreenLayer.InvalidateLayout();
         }
     }
 
@@ -81,10 +81,10 @@ public sealed class Canvas : Behaviour
     protected override void OnCreate()
     {
         if (Owner.GetComponent<UIRect>() == null) Owner.AddComponent<UIRect>();
-        UISystem.EnsureHooked();
+        ScreenLayer.EnsureHooked();
     }
 
-    protected override void OnEnable() => UISystem.AddCanvas(this);
+    protected override void OnEnable() => ScreenLayer.AddCanvas(this);
 
-    protected override void OnDisable() => UISystem.RemoveCanvas(this);
+    protected override void OnDisable() => ScreenLayer.RemoveCanvas(this);
 }

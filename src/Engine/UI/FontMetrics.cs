@@ -39,7 +39,7 @@ public static class TextMetrics
         set
         {
             s_current = value ?? FixedAdvanceMetrics.Instance;
-            UISystem.InvalidateLayout();
+            ScreenLayer.InvalidateLayout();
         }
     }
 

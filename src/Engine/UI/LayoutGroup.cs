@@ -32,18 +32,18 @@ public abstract class LayoutGroup : Behaviour
     LayoutAlign _childAlign = LayoutAlign.Start;
     int _arrangedStamp = -1;
 
-    public Insets Padding { get => _padding; set { _padding = value; UISystem.InvalidateLayout(); } }
+    public Insets Padding { get => _padding; set { _padding = value; ScreenLayer.InvalidateLayout(); } }
 
     /// <summary>Gap between neighbouring children, in design units.</summary>
-    public float Spacing { get => _spacing; set { _spacing = value; UISystem.InvalidateLayout(); } }
+    public float Spacing { get => _spacing; set { _spacing = value; ScreenLayer.InvalidateLayout(); } }
 
-    public bool FitContent { get => _fitContent; set { _fitContent = value; UISystem.InvalidateLayout(); } }
+    public bool FitContent { get => _fitContent; set { _fitContent = value; ScreenLayer.InvalidateLayout(); } }
 
     /// <summary>Where children sit across the layout's direction (a column: left, centre, right). Along it they always start at the top or left.</summary>
-    public LayoutAlign ChildAlign { get => _childAlign; set { _childAlign = value; UISystem.InvalidateLayout(); } }
+    public LayoutAlign ChildAlign { get => _childAlign; set { _childAlign = value; ScreenLayer.InvalidateLayout(); } }
 
-    protected override void OnEnable() => UISystem.InvalidateLayout();
-    protected override void OnDisable() => UISystem.InvalidateLayout();
+    protected override void OnEnable() => ScreenLayer.InvalidateLayout();
+    protected override void OnDisable() => ScreenLayer.InvalidateLayout();
 
     internal void Arrange(UIRect own, Box ownBox, Canvas? canvas, int stamp)
     {
@@ -84,7 +84,7 @@ public abstract class LineLayout : LayoutGroup
     bool _stretchAcross;
 
     /// <summary>Children take the full inner width (column) or height (row) instead of their own.</summary>
-    public bool StretchAcross { get => _stretchAcross; set { _stretchAcross = value; UISystem.InvalidateLayout(); } }
+    public bool StretchAcross { get => _stretchAcross; set { _stretchAcross = value; ScreenLayer.InvalidateLayout(); } }
 
     private protected abstract bool Vertical { get; }
 
@@ -170,12 +170,12 @@ public sealed class GridLayout : LayoutGroup
     Vector2 _cellSpacing;
     int _columns;
 
-    public Vector2 CellSize { get => _cellSize; set { _cellSize = value; UISystem.InvalidateLayout(); } }
+    public Vector2 CellSize { get => _cellSize; set { _cellSize = value; ScreenLayer.InvalidateLayout(); } }
 
     /// <summary>Gaps between cells, across and down; overrides <see cref="LayoutGroup.Spacing"/>.</summary>
-    public Vector2 CellSpacing { get => _cellSpacing; set { _cellSpacing = value; UISystem.InvalidateLayout(); } }
+    public Vector2 CellSpacing { get => _cellSpacing; set { _cellSpacing = value; ScreenLayer.InvalidateLayout(); } }
 
-    public int Columns { get => _columns; set { _columns = Math.Max(0, value); UISystem.InvalidateLayout(); } }
+    public int Columns { get => _columns; set { _columns = Math.Max(0, value); ScreenLayer.InvalidateLayout(); } }
 
     int ColumnsFor(float innerWidth)
     {

@@ -35,7 +35,7 @@ public static class PointerRouter
         {
             s_worldPicker = value;
             // A world without any UI still needs the dispatch to run.
-            if (value != null) UISystem.EnsureHooked();
+            if (value != null) ScreenLayer.EnsureHooked();
         }
     }
 
@@ -70,7 +70,7 @@ public static class PointerRouter
     /// <summary>The topmost UI object that catches the pointer at a screen point, or null.</summary>
     public static SceneObject? Pick(Vector2 screenPoint)
     {
-        var canvases = UISystem.Canvases;
+        var canvases = ScreenLayer.Canvases;
         for (int i = canvases.Count - 1; i >= 0; i--)
         {
             var canvas = canvases[i];
@@ -130,7 +130,7 @@ public static class PointerRouter
 
     internal static void Dispatch()
     {
-        UISystem.InvalidateLayout();
+        ScreenLayer.InvalidateLayout();
         var pos = Input.PointerPosition;
         var delta = Input.PointerDelta;
         var hit = Pick(pos);

@@ -17,8 +17,8 @@ public static class UIDrawing
     public static DrawList Build()
     {
         s_list.Clear();
-        UISystem.InvalidateLayout();
-        var canvases = UISystem.Canvases;
+        ScreenLayer.InvalidateLayout();
+        var canvases = ScreenLayer.Canvases;
         for (int i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];

@@ -9,8 +9,8 @@ namespace Engine;
 /// bigger (negative: smaller) than the parent the element is. <see cref="Offset"/> moves the pivot
 /// away from its place in the anchor span. A parent's layout (row, column, grid) overrides the anchors
 /// of the children it arranges. Transform scale and rotation are not applied to UI elements.
-/// Rectangles are cached per layout clock (see <see cref="UISystem"/>); after hiding or reordering
-/// children, code that reads rectangles in the same frame calls <see cref="UISystem.InvalidateLayout"/>
+/// Rectangles are cached per layout clock (see <see cref="ScreenLayer"/>); after hiding or reordering
+/// children, code that reads rectangles in the same frame calls <see cref="ScreenLayer.InvalidateLayout"/>
 /// first (drawing and pointer dispatch always start from a fresh layout).
 /// </summary>
 public sealed class UIRect : Component
@@ -22,20 +22,20 @@ public sealed class UIRect : Component
     internal int _stamp;
     Canvas? _canvas;
 
-    public Vector2 AnchorMin { get => _anchorMin; set { _anchorMin = value; UISystem.InvalidateLayout(); } }
-    public Vector2 AnchorMax { get => _anchorMax; set { _anchorMax = value; UISystem.InvalidateLayout(); } }
+    public Vector2 AnchorMin { get => _anchorMin; set { _anchorMin = value; ScreenLayer.InvalidateLayout(); } }
+    public Vector2 AnchorMax { get => _anchorMax; set { _anchorMax = value; ScreenLayer.InvalidateLayout(); } }
 
     /// <summary>The point of the element, as 0..1 fractions of its own size, that the offset places.</summary>
-    public Vector2 Pivot { get => _pivot; set { _pivot = value; UISystem.InvalidateLayout(); } }
+    public Vector2 Pivot { get => _pivot; set { _pivot = value; ScreenLayer.InvalidateLayout(); } }
 
     /// <summary>How far the pivot is from its reference point in the anchor span, in design units (y up).</summary>
-    public Vector2 Offset { get => _offset; set { _offset = value; UISystem.InvalidateLayout(); } }
+    public Vector2 Offset { get => _offset; set { _offset = value; ScreenLayer.InvalidateLayout(); } }
 
     /// <summary>Added to the anchor span: the element's size when its anchors meet at one point.</summary>
-    public Vector2 Size { get => _size; set { _size = value; UISystem.InvalidateLayout(); } }
+    public Vector2 Size { get => _size; set { _size = value; ScreenLayer.InvalidateLayout(); } }
 
     /// <summary>When true the parent's layout leaves this element where its anchors put it.</summary>
-    public bool IgnoreLayout { get => _ignoreLayout; set { _ignoreLayout = value; UISystem.InvalidateLayout(); } }
+    public bool IgnoreLayout { get => _ignoreLayout; set { _ignoreLayout = value; ScreenLayer.InvalidateLayout(); } }
 
     /// <summary>Children are drawn and hit only inside this element's rectangle (scroll views, masks).</summary>
     public bool ClipChildren { get => _clipChildren; set => _clipChildren = value; }
@@ -45,7 +45,7 @@ public sealed class UIRect : Component
     {
         _anchorMin = _anchorMax = point;
         _pivot = pivot ?? point;
-        UISystem.InvalidateLayout();
+        ScreenLayer.InvalidateLayout();
     }
 
     /// <summary>Fills the parent, less an inset on every side.</summary>
@@ -56,7 +56,7 @@ public sealed class UIRect : Component
         _pivot = new Vector2(0.5f);
         _offset = Vector2.Zero;
         _size = new Vector2(-2f * inset);
-        UISystem.InvalidateLayout();
+        ScreenLayer.InvalidateLayout();
     }
 
     /// <summary>The rectangle in canvas units (design units, origin at the canvas's bottom left).</summary>
@@ -64,7 +64,7 @@ public sealed class UIRect : Component
     {
         get
         {
-            int stamp = UISystem.Stamp;
+            int stamp = ScreenLayer.Stamp;
             if (_stamp != stamp) Compute(stamp);
             return _rect;
         }
@@ -75,7 +75,7 @@ public sealed class UIRect : Component
     {
         get
         {
-            int stamp = UISystem.Stamp;
+            int stamp = ScreenLayer.Stamp;
             if (_stamp != stamp) Compute(stamp);
             return _canvas;
         }
@@ -146,8 +146,8 @@ public sealed class UIRect : Component
                 if (_stamp == stamp) return;
                 // The layout ran before this child was shown (activation is not announced to the UI):
                 // its arrangement is stale, so start the whole computation again on a fresh clock.
-                UISystem.InvalidateLayout();
-                Compute(UISystem.Stamp);
+                ScreenLayer.InvalidateLayout();
+                Compute(ScreenLayer.Stamp);
                 return;
             }
         }

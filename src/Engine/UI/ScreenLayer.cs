@@ -6,7 +6,7 @@ namespace Engine;
 /// changes, when the screen size changes, and at the start of every pointer dispatch and draw-list
 /// build (so hierarchy changes, which the UI is not told about, are picked up once per frame).
 /// </summary>
-public static class UISystem
+public static class ScreenLayer
 {
     static readonly List<Canvas> s_canvases = new();
     static bool s_hooked;
