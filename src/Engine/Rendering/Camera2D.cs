@@ -65,7 +65,11 @@ public sealed class Camera2D : Behaviour
     /// <summary>The enabled cameras, in no particular order (sort by <see cref="Order"/> to draw).</summary>
     public static IReadOnlyList<Camera2D> AllEnabled => s_enabled;
 
-    protected override void OnEnable() { if (!s_enabled.Contains(this)) s_enabled.Add(this); }
+    protected override void OnEnable()
+    {
+        if (!s_enabled.Contains(this)) s_enabled.Add(this);
+        WorldPointer.EnsureHooked();
+    }
     protected override void OnDisable() => s_enabled.Remove(this);
 
     /// <summary>The camera's centre in the world plane.</summary>
