@@ -111,7 +111,7 @@ public sealed class WorldDrawList
         order = Math.Clamp(order, short.MinValue, short.MaxValue);
         _items[_count] = new DrawItem(kind, index, layer, order);
         // Layer, then order, then the entry's place in the walk: unique keys make the sort stable.
-        _keys[_count] = ((long)(layer + 32768) << 48) | ((long)(order + 32768) << 32) | (uint)_count;
+        _keys[_count] = ((long)layer << 48) | ((long)(order + 32768) << 32) | (uint)_count;
         _order[_count] = _count;
         _count++;
     }
