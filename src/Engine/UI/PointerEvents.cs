@@ -82,20 +82,30 @@ public readonly struct PointerFrame
     }
 }
 
-/// <summary>A touch. The mouse stands in as finger 0 while its left button is held and in the frame it is released.</summary>
+/// <summary>
+/// A touch. The mouse stands in as finger 0 while its left button is held and in the frame it is
+/// released; positions are screen pixels.
+/// </summary>
 public readonly struct Finger
 {
     public readonly int Index;
-    public readonly Vector2 ScreenPosition, Delta;
+    public readonly Vector2 ScreenPosition, Delta, StartScreenPosition;
     public readonly bool WentDown, IsHeld, WentUp;
     /// <summary>The touch began over the UI, or is over it now.</summary>
     public readonly bool StartedOverUI, IsOverUI;
 
-    public Finger(int index, Vector2 position, Vector2 delta, bool wentDown, bool held, bool wentUp, bool startedOverUI, bool overUI)
+    public Finger(int index, Vector2 position, Vector2 delta, Vector2 start, bool wentDown, bool held, bool wentUp, bool startedOverUI, bool overUI)
     {
-        Index = index; ScreenPosition = position; Delta = delta; WentDown = wentDown; IsHeld = held; WentUp = wentUp;
+        Index = index; ScreenPosition = position; Delta = delta; StartScreenPosition = start;
+        WentDown = wentDown; IsHeld = held; WentUp = wentUp;
         StartedOverUI = startedOverUI; IsOverUI = overUI;
     }
+
+    /// <summary>Released in this frame.</summary>
+    public bool Released => WentUp;
+
+    /// <summary>How far the finger has moved since it went down.</summary>
+    public Vector2 ScreenDelta => ScreenPosition - StartScreenPosition;
 }
 
 /// <summary>Who has the keyboard.</summary>

@@ -62,7 +62,7 @@ public static class PointerRouter
         if (!held && !up) return 0;
         bool startedOnUI = s_pressOnUI;
         if (skipUI && (startedOnUI || IsPointerOverUI)) return 0;
-        results.Add(new Finger(0, Input.PointerPosition, Input.PointerDelta, Input.IsPointerDown(PointerButton.Left),
+        results.Add(new Finger(0, Input.PointerPosition, Input.PointerDelta, s_pressPos, Input.IsPointerDown(PointerButton.Left),
             held, up, startedOnUI, IsPointerOverUI));
         return 1;
     }
@@ -202,6 +202,9 @@ public static class PointerRouter
 
         bool took = IsPointerOverUI || (s_pressOnUI && (s_pressActive || up));
         UITookPointer = took;
+        // The world's taps, drags and wheel come after the UI, told whether the UI has the pointer.
+        try { WorldPointer.Dispatch(took); }
+        catch (Exception ex) { Log.Exception(ex, "world pointer"); }
         if (!took && WorldPicker != null)
         {
             try { WorldPicker(new PointerFrame(pos, delta, down, held, up, wheel)); }
