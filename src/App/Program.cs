@@ -95,7 +95,7 @@ public static class Program
             Console.Error.WriteLine("App: " + ex.Message);
             return 1;
         }
-        SceneManager.Load(options.Scene);
+        GameScenes.Start(options.Scene);
         int code = host.Run();
         EngineLoop.Quit();
         EngineLoop.Reset();
@@ -131,7 +131,9 @@ public static class Program
             return 2;
         }
         using var host = new HeadlessHost();
-        host.LoadScene(options.Scene);
+        // Headless layout measures with the same fonts the window draws with.
+        FontSetMetrics.UseDefaultFonts();
+        GameScenes.Start(options.Scene);
         host.RunFrames(frames);
         Log.Info("headless run of " + options.Scene + " finished after " + frames.ToString(CultureInfo.InvariantCulture) + " frames");
         Log.CloseFile();

@@ -12,7 +12,7 @@ namespace RaylibBackend;
 /// </summary>
 internal sealed class RaylibFonts : IDisposable
 {
-    const int BakeSize = 48;
+    const int BakeSize = 64;
 
     readonly FontSet _set;
     readonly string[] _files;
@@ -100,8 +100,9 @@ internal sealed class RaylibFonts : IDisposable
             return _set.Advance(cp, size);
         }
         var font = _set.Fonts[f];
-        float top = baseline - font.Ascender * font.Scale(size);
-        Raylib.DrawTextCodepoint(_fonts[f], cp, new Vector2(x, top), size, color);
+        float drawSize = _set.SizeFor(f, size);
+        float top = baseline - font.Ascender * font.Scale(drawSize);
+        Raylib.DrawTextCodepoint(_fonts[f], cp, new Vector2(x, top), drawSize, color);
         return _set.Advance(cp, size);
     }
 

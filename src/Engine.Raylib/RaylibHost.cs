@@ -80,6 +80,8 @@ public sealed class RaylibHost : IDisposable
             Log.Info("No audio device: sounds are silent and the music clock runs on real time");
         }
 
+        FontSetMetrics.UseDefaultFonts();
+        AddLayer(UiLayer.Draw);
         EngineLoop.AddPhase(FramePhase.Render, Render);
     }
 
@@ -89,7 +91,7 @@ public sealed class RaylibHost : IDisposable
         if (!_open) Open();
         var clock = Stopwatch.StartNew();
         double last = 0;
-        while (!Raylib.WindowShouldClose() && !QuitRequested)
+        while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
         {
             Screen.Width = Raylib.GetScreenWidth();
             Screen.Height = Raylib.GetScreenHeight();
@@ -110,9 +112,6 @@ public sealed class RaylibHost : IDisposable
         }
         return 0;
     }
-
-    /// <summary>Set by the game to close the window at the end of the frame.</summary>
-    public static bool QuitRequested { get; set; }
 
     void Render()
     {

@@ -292,6 +292,7 @@ public static class EngineLoop
         Time.Reset();
         Frames.Reset();
         Input.Reset();
+        Application.Reset();
         Resetting?.Invoke();
     }
 

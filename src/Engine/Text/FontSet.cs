@@ -60,7 +60,21 @@ public sealed class FontSet
     public float Advance(int codepoint, float pixelSize)
     {
         int f = FontFor(codepoint);
-        return f < 0 ? MissingAdvance(pixelSize) : Fonts[f].Advance(codepoint, pixelSize) ?? 0f;
+        return f < 0 ? MissingAdvance(pixelSize) : Fonts[f].Advance(codepoint, SizeFor(f, pixelSize)) ?? 0f;
+    }
+
+    /// <summary>
+    /// The pixel size to draw a fallback font at so its letters are as big as the first font's: fonts
+    /// are scaled by ascender minus descender, which is a different share of the em in each font.
+    /// </summary>
+    public float SizeFor(int fontIndex, float pixelSize)
+    {
+        if (fontIndex <= 0) return pixelSize;
+        var b = Fonts[0];
+        var f = Fonts[fontIndex];
+        float baseShare = (b.Ascender - b.Descender) / (float)Math.Max(1, b.UnitsPerEm);
+        float share = (f.Ascender - f.Descender) / (float)Math.Max(1, f.UnitsPerEm);
+        return pixelSize * share / baseShare;
     }
 
     /// <summary>Distance between baselines, from the first (Latin) font.</summary>

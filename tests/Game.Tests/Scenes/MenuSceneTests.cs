@@ -1,0 +1,64 @@
+using Engine;
+using Game.Scenes;
+
+namespace Game.Tests.Scenes;
+
+public class MenuSceneTests
+{
+    static HeadlessHost StartMenu()
+    {
+        var host = new HeadlessHost();
+        Localization.SetLanguage(Localization.English);
+        GameScenes.RegisterAll();
+        GameScenes.Start(GameScenes.Menu);
+        host.RunFrames(2);
+        return host;
+    }
+
+    static Text LabelOf(string objectName) => SceneObject.Find(objectName)!.GetComponentInChildren<Text>()!;
+
+    [Fact]
+    public void The_menu_offers_every_mode_in_the_current_language_and_follows_a_switch()
+    {
+        using var host = StartMenu();
+        Assert.Equal("Patchwork Arcade", LabelOf("Title").Content);
+        foreach (var (scene, _) in GameScenes.Modes) Assert.NotNull(SceneObject.Find("Mode " + scene));
+        Assert.Equal("Sandbox", LabelOf("Mode Sandbox").Content);
+
+        host.Click(SceneObject.Find("Language")!.GetComponent<UIRect>()!.ScreenRect.Center);
+        host.RunFrames(2);
+        Assert.Equal(Localization.Chinese, Localization.Current);
+        Assert.Equal("沙盒", LabelOf("Mode Sandbox").Content);
+        Assert.Equal("拼布游乐场", LabelOf("Title").Content);
+    }
+
+    [Fact]
+    public void A_mode_button_loads_its_scene_and_Escape_comes_back()
+    {
+        using var host = StartMenu();
+        var button = SceneObject.Find("Mode Sandbox")!.GetComponent<UIRect>()!;
+        host.Click(button.ScreenRect.Center);
+        host.RunFrames(2);
+        Assert.Equal(SandboxScene.Name, SceneManager.Active!.Name);
+
+        host.Press(Key.Escape);
+        host.RunFrames(2);
+        Assert.Equal(GameScenes.Menu, SceneManager.Active!.Name);
+
+        // Escape on the menu itself stays there.
+        host.Press(Key.Escape);
+        host.RunFrames(2);
+        Assert.Equal(GameScenes.Menu, SceneManager.Active!.Name);
+        Assert.NotNull(SceneObject.Find("Mode Sandbox"));
+    }
+
+    [Fact]
+    public void Quit_asks_the_program_to_close()
+    {
+        using var host = StartMenu();
+        Assert.False(Application.QuitRequested);
+        host.Click(SceneObject.Find("Quit")!.GetComponent<UIRect>()!.ScreenRect.Center);
+        host.RunFrames(2);
+        Assert.True(Application.QuitRequested);
+    }
+}
