@@ -131,6 +131,29 @@ public class FeedbackPlayerTests
     }
 
     [Fact]
+    public void On_a_UI_element_the_shake_moves_its_offset_and_the_punch_its_size_and_both_come_back()
+    {
+        using var host = new HeadlessHost(frameTime: 0.02f);
+        var canvas = new SceneObject("canvas").AddComponent<Canvas>();
+        var option = new SceneObject("option", canvas.Owner).AddComponent<Image>();
+        option.Rect.Offset = new Vector2(50f, 60f);
+        option.Rect.Size = new Vector2(200f, 100f);
+        var fx = option.Owner.AddComponent<FeedbackPlayer>();
+        fx.Add(new ShakeStep { Duration = 0.2f, Amplitude = 8f }).Add(new ScalePunchStep { Duration = 0.2f, Amount = 0.5f });
+        host.RunFrame();
+
+        fx.Play(intensity: 1f);
+        host.RunFrames(3);
+        Assert.NotEqual(new Vector2(50f, 60f), option.Rect.Offset);
+        Assert.True(option.Rect.Size.X > 200f);
+        Assert.Equal(Vector3.One, option.Transform.LocalScale);
+        host.RunFrames(10);
+        Assert.False(fx.IsPlaying);
+        Assert.True(Vector2.Distance(new Vector2(50f, 60f), option.Rect.Offset) < 1e-3f);
+        Assert.True(Vector2.Distance(new Vector2(200f, 100f), option.Rect.Size) < 1e-3f);
+    }
+
+    [Fact]
     public void A_paused_game_freezes_the_sequence_and_a_disabled_player_does_not_play()
     {
         using var host = new HeadlessHost(frameTime: 0.05f);
