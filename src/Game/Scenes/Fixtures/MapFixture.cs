@@ -96,7 +96,7 @@ public static class MapFixture
         ring.Radius = 0.9f;
         ring.InnerRadius = 0.6f;
         ring.DrawLayer = 2;
-        var text = FixtureKit.Label(name + " label", new Vector2(at.X, at.Y + 1.6f), label, 1.2f, color);
+        var text = FixtureKit.Label(name + " label", new Vector2(at.X, at.Y + 1.6f), label, 1.6f, color);
         text.DrawLayer = 5;
     }
 }

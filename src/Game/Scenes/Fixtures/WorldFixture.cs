@@ -175,7 +175,7 @@ public static class WorldFixture
     }
 }
 
-/// <summary>Slides its object left and right about where it started, at a steady speed.</summary>
+/// <summary>Slides its object left and right about where it started, at a steady speed, starting at the left end.</summary>
 public sealed class CameraSweep : Behaviour
 {
     Vector3 _home;
@@ -185,7 +185,13 @@ public sealed class CameraSweep : Behaviour
     public float HalfWidth { get; set; } = 2f;
     public float Speed { get; set; } = 1f;
 
-    protected override void OnStart() => _home = Transform.Position;
+    protected override void OnStart()
+    {
+        // From the left end, so a short run already shows most of the sweep.
+        _home = Transform.Position;
+        _offset = -HalfWidth;
+        Transform.Position = _home + new Vector3(_offset, 0f, 0f);
+    }
 
     protected override void OnUpdate()
     {
