@@ -5,7 +5,7 @@ using RColor = Raylib_cs.Color;
 
 namespace RaylibBackend;
 
-/// <summary>Draws the screen layer's draw list: rectangles, images, glyph runs and clips.</summary>
+/// <summary>Draws the screen layer's draw list: rectangles, images, glyph runs, lines and clips.</summary>
 public static class UiLayer
 {
     const int RadialSteps = 64;
@@ -29,6 +29,9 @@ public static class UiLayer
                     break;
                 case DrawKind.Text:
                     DrawText(draw, c, h);
+                    break;
+                case DrawKind.Line:
+                    Raylib.DrawLineEx(new Vector2(c.From.X, h - c.From.Y), new Vector2(c.To.X, h - c.To.Y), c.Thickness, ToColor(c.Color));
                     break;
                 case DrawKind.PushClip:
                     Scissor(c.Rect, h);

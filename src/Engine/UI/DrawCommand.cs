@@ -29,6 +29,12 @@ public enum DrawKind : byte
     /// is above 0, <see cref="DrawCommand.Rect"/> is the clip to go back to; at 0 clipping ends.
     /// </summary>
     PopClip,
+    /// <summary>
+    /// A straight line from <see cref="DrawCommand.From"/> to <see cref="DrawCommand.To"/> (pixels, y up),
+    /// <see cref="DrawCommand.Thickness"/> pixels wide, in <see cref="DrawCommand.Color"/> (charts).
+    /// <see cref="DrawCommand.Rect"/> is its bounding box.
+    /// </summary>
+    Line,
 }
 
 /// <summary>How an image is partly shown, for bars, gauges and cooldown pies.</summary>
@@ -83,6 +89,10 @@ public struct DrawCommand
     /// <summary>Text: the font size in pixels.</summary>
     public float FontSize;
     public bool Bold;
+
+    /// <summary>Line: its ends in pixels, y up, and its width in pixels.</summary>
+    public System.Numerics.Vector2 From, To;
+    public float Thickness;
 
     /// <summary>PopClip: how many clips remain after it.</summary>
     public int ClipDepth;

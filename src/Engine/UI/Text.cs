@@ -19,7 +19,8 @@ public enum TextOverflow
 
 /// <summary>
 /// A block of text. With <see cref="RichText"/> on, the tags &lt;size=N&gt;, &lt;color=#RRGGBBAA&gt; and
-/// &lt;b&gt; style parts of it; anything a player typed must be shown with <see cref="SetLiteral"/> (or
+/// &lt;b&gt; style parts of it and &lt;wave&gt; and &lt;rainb&gt; animate their glyphs (see <see cref="TextEffect"/>,
+/// on game time); anything a player typed must be shown with <see cref="SetLiteral"/> (or
 /// RichText off), so a name like "&lt;b&gt;x" shows as typed. Sizes are in design units. The parsed
 /// runs and the laid-out lines are cached until the text, its style or its rectangle changes.
 /// </summary>
@@ -37,6 +38,7 @@ public sealed class Text : UIGraphic
         public float X, Top, Width, Height, Size;
         public Color Color;
         public bool Bold;
+        public TextEffect Effect;
     }
 
     string _content = "";
@@ -47,6 +49,7 @@ public sealed class Text : UIGraphic
     VerticalAlign _vAlign;
     TextOverflow _overflow;
     float _lineSpacing = 1f;
+    int _visibleCharacters = -1;
 
     bool _parseDirty = true, _layoutDirty = true;
     string _plain = "";
@@ -95,6 +98,13 @@ public sealed class Text : UIGraphic
 
     /// <summary>Multiplies the font's line height.</summary>
     public float LineSpacing { get => _lineSpacing; set { if (_lineSpacing != value) { _lineSpacing = value; _layoutDirty = true; } } }
+
+    /// <summary>
+    /// How many characters of <see cref="PlainText"/> are drawn, from the start (a letter-by-letter reveal,
+    /// see <see cref="TextReveal"/>); -1 draws them all. Layout is not affected: the text does not move as
+    /// it is revealed.
+    /// </summary>
+    public int VisibleCharacters { get => _visibleCharacters; set => _visibleCharacters = Math.Max(-1, value); }
 
     /// <summary>Shows text exactly as given, tags and all: for anything the player typed.</summary>
     public void SetLiteral(string text)
@@ -348,7 +358,7 @@ public sealed class Text : UIGraphic
                 _placed.Add(new Placed
                 {
                     Start = pos, Length = runEnd - pos, X = x, Top = l.Top, Width = w, Height = l.Height,
-                    Size = run.FontSize, Color = run.Color, Bold = run.Bold,
+                    Size = run.FontSize, Color = run.Color, Bold = run.Bold, Effect = run.Effect,
                 });
                 x += w;
                 pos = runEnd;
@@ -363,11 +373,28 @@ public sealed class Text : UIGraphic
         float s = ctx.Scale;
         bool clip = _overflow == TextOverflow.Clip;
         if (clip) list.PushClip(r);
+        int limit = _visibleCharacters < 0 ? int.MaxValue : _visibleCharacters;
         for (int i = 0; i < _placed.Count; i++)
         {
             var p = _placed[i];
-            var box = new Box(r.X + p.X * s, r.Top - (p.Top + p.Height) * s, p.Width * s, p.Height * s);
+            if (p.Start >= limit) continue;
+            int length = p.Length;
+            float width = p.Width;
+            if (limit - p.Start < length)
+            {
+                length = limit - p.Start;
+                // Never cut between the two halves of one character.
+                if (char.IsLowSurrogate(_plain[p.Start + length])) length--;
+                if (length <= 0) continue;
+                width = Measure(_laidMetrics!, p.Start, p.Start + length);
+            }
+            var box = new Box(r.X + p.X * s, r.Top - (p.Top + p.Height) * s, width * s, p.Height * s);
             if (!list.Visible(box)) continue;
+            if (p.Effect.IsAnimated)
+            {
+                EmitGlyphs(list, r, ctx, p, length);
+                continue;
+            }
             var color = DrawColor(p.Color, ctx.Alpha);
             if (color.A <= 0f) continue;
             ref var c = ref list.Add(DrawKind.Text);
@@ -375,7 +402,7 @@ public sealed class Text : UIGraphic
             c.Color = color;
             c.Text = _plain;
             c.TextStart = p.Start;
-            c.TextLength = p.Length;
+            c.TextLength = length;
             c.FontSize = p.Size * s;
             c.Bold = p.Bold;
         }
@@ -387,6 +414,42 @@ public sealed class Text : UIGraphic
             c.Color = DrawColor(_color, ctx.Alpha);
         }
         if (clip) list.PopClip();
+    }
+
+    /// <summary>
+    /// An animated run goes out one glyph per command, each at its own height and colour; glyphs keep their
+    /// laid-out x, so a wave moves them up and down but never reorders them. Spaces draw nothing.
+    /// </summary>
+    void EmitGlyphs(DrawList list, Box r, in DrawContext ctx, in Placed p, int length)
+    {
+        var m = _laidMetrics!;
+        float s = ctx.Scale;
+        float time = Time.Elapsed;
+        float x = p.X;
+        float bottom = r.Top - (p.Top + p.Height) * s;
+        int hint = 0;
+        int end = p.Start + length;
+        for (int i = p.Start; i < end;)
+        {
+            float w = Advance(m, i, ref hint, out int len);
+            if (!char.IsWhiteSpace(_plain[i]))
+            {
+                var color = DrawColor(p.Effect.RainbowColor(i, time, p.Color), ctx.Alpha);
+                if (color.A > 0f)
+                {
+                    ref var c = ref list.Add(DrawKind.Text);
+                    c.Rect = new Box(r.X + x * s, bottom + p.Effect.WaveOffset(i, time) * s, w * s, p.Height * s);
+                    c.Color = color;
+                    c.Text = _plain;
+                    c.TextStart = i;
+                    c.TextLength = len;
+                    c.FontSize = p.Size * s;
+                    c.Bold = p.Bold;
+                }
+            }
+            x += w;
+            i += len;
+        }
     }
 
     /// <summary>The caret before character <paramref name="index"/>, in design units from the element's top left with Y measured DOWN to the line's top.</summary>

@@ -30,6 +30,7 @@ public static class GameScenes
     /// <summary>Loads a scene with the process-wide helpers in place.</summary>
     public static void Start(string scene)
     {
+        MenuMono.RestoreLanguage();
         EscapeToMenu.Install();
         SceneManager.Load(scene);
     }

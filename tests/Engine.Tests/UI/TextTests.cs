@@ -27,7 +27,7 @@ public class TextTests
     [InlineData("<color=#FF0000>x<size=60>y<b>z</b></size></color>", "xyz", "x|30 red / y|60 red / z|60 red b")]
     [InlineData("<b>open to the end", "open to the end", "open to the end|30 b")]
     // Not our tags, or not well formed: left as typed.
-    [InlineData("<wave a=1>hi</>", "<wave a=1>hi</>", "<wave a=1>hi</>|30")]
+    [InlineData("<shake a=1>hi</>", "<shake a=1>hi</>", "<shake a=1>hi</>|30")]
     [InlineData("a < b > c", "a < b > c", "a < b > c|30")]
     [InlineData("<size=abc>x</b>", "<size=abc>x</b>", "<size=abc>x</b>|30")]
     [InlineData("<color=red>x</color>", "<color=red>x</color>", "<color=red>x</color>|30")]

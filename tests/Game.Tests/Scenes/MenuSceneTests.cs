@@ -8,6 +8,7 @@ public class MenuSceneTests
     static HeadlessHost StartMenu()
     {
         var host = new HeadlessHost();
+        SaveStore.Current = new SaveStore(Path.Combine(Path.GetTempPath(), "menu-" + Guid.NewGuid().ToString("N"), "save.json"));
         Localization.SetLanguage(Localization.English);
         GameScenes.RegisterAll();
         GameScenes.Start(GameScenes.Menu);
@@ -30,6 +31,11 @@ public class MenuSceneTests
         Assert.Equal(Localization.Chinese, Localization.Current);
         Assert.Equal("沙盒", LabelOf("Mode Sandbox").Content);
         Assert.Equal("拼布游乐场", LabelOf("Title").Content);
+
+        // The choice outlives the run.
+        Localization.SetLanguage(Localization.English);
+        MenuMono.RestoreLanguage();
+        Assert.Equal(Localization.Chinese, Localization.Current);
     }
 
     [Fact]

@@ -39,6 +39,18 @@ public static class MenuScene
 /// <summary>The menu's root behaviour.</summary>
 public sealed class MenuMono : Behaviour
 {
-    public static void SwitchLanguage() =>
+    /// <summary>The saved language, shared with the tower-defence settings: an index into the languages.</summary>
+    public const string LanguageIndexKey = "LanguageIndex";
+
+    public static void SwitchLanguage()
+    {
         Localization.SetLanguage(Localization.Current == Localization.Chinese ? Localization.English : Localization.Chinese);
+        SaveStore.Current.SetInt(LanguageIndexKey, Localization.CurrentIndex);
+    }
+
+    /// <summary>Takes up the language the player chose in an earlier run.</summary>
+    public static void RestoreLanguage()
+    {
+        if (SaveStore.Current.HasKey(LanguageIndexKey)) Localization.SetLanguage(SaveStore.Current.GetInt(LanguageIndexKey));
+    }
 }
