@@ -81,6 +81,7 @@ public sealed class RaylibHost : IDisposable
         }
 
         FontSetMetrics.UseDefaultFonts();
+        AddLayer(new WorldLayer().Draw);
         AddLayer(UiLayer.Draw);
         EngineLoop.AddPhase(FramePhase.Render, Render);
     }

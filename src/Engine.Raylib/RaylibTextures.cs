@@ -25,6 +25,8 @@ internal sealed class RaylibTextures : IDisposable
             if (Raylib.IsTextureValid(tex))
             {
                 Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+                // Smoothing at an edge must not pull in the opposite edge's pixels (a faint seam).
+                Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
                 loaded = tex;
             }
             else

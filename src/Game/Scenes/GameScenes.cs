@@ -16,6 +16,9 @@ public static class GameScenes
         SceneManager.Register(Menu, MenuScene.Build);
         // Until the first game mode arrives the menu leads to the sandbox, so the way in and out is there.
         RegisterMode(SandboxScene.Name, "menu.sandbox", SandboxScene.Build);
+        // Scenes for looking at the world drawing (screenshots, eyes); reachable with --scene only.
+        SceneManager.Register(WorldFixture.Name, WorldFixture.Build);
+        SceneManager.Register(MapFixture.Name, MapFixture.Build);
     }
 
     static void RegisterMode(string scene, string labelKey, Action<Scene> build)
