@@ -150,8 +150,9 @@ public static class RandomUtils
         var weights = new List<int>(list.Count);
         foreach (var item in list) weights.Add(item.Weight);
         int total = Total(weights);
+        // An item is out when its id is excluded or, failing that, when the check turns it down.
         bool Excluded(RuntimeRandomItem item) =>
-            excludeIds != null ? excludeIds.Contains(item.Id) : checkAction != null && checkAction(item);
+            (excludeIds != null && excludeIds.Contains(item.Id)) || (checkAction != null && checkAction(item));
 
         var result = new List<RuntimeRandomItem>();
         for (int n = 0; n < count + 30; n++)

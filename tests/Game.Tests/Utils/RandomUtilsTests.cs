@@ -105,6 +105,17 @@ public class RandomUtilsTests
         Assert.All(picks, p => Assert.Equal("y", p.Id));
     }
 
+    [Fact]
+    public void Count_picks_apply_the_check_as_well_as_the_excluded_ids()
+    {
+        // The life simulation's card draw passes both: ids already dealt and a loot-condition check.
+        RandomUtils.SetRandomSeed(21);
+        var list = new List<RuntimeRandomItem> { new("dealt", 1), new("locked", 1), new("open", 1) };
+        var picks = RandomUtils.GetItemWithWeight(list, 8, new List<string> { "dealt" }, item => item.Id == "locked");
+        Assert.Equal(8, picks.Count);
+        Assert.All(picks, p => Assert.Equal("open", p.Id));
+    }
+
     [Theory]
     [InlineData(12)]
     [InlineData(1)]
