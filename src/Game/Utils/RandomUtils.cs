@@ -166,12 +166,15 @@ public static class RandomUtils
 
     /// <summary>
     /// Adds picks to result worth at most about limitPoints in all. Candidates worth 0 points or less are
-    /// passed over, and a round that adds nothing ends the filling, so it always finishes.
+    /// passed over, as are those dearer than the budget left, and a round that adds nothing ends the
+    /// filling, so it always finishes.
     /// </summary>
     public static void GetItemWithPoints(List<RuntimeRandomItem> list, ref List<RuntimeRandomItem> result, int limitPoints, List<string>? excludeIds = null)
     {
         var candidates = new List<RuntimeRandomItem>(list.Count);
-        foreach (var item in list) if (item.Points > 0) candidates.Add(item);
+        // Only what the budget can pay for takes part: a dearer candidate would make the first round ask
+        // for no picks at all, and that empty round would end the filling before the cheaper ones had a turn.
+        foreach (var item in list) if (item.Points > 0 && item.Points <= limitPoints) candidates.Add(item);
         int limit = limitPoints;
         while (candidates.Count > 0)
         {

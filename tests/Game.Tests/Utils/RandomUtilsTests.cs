@@ -134,6 +134,17 @@ public class RandomUtilsTests
     }
 
     [Fact]
+    public void A_budget_below_the_dearest_candidate_still_buys_the_cheaper_ones()
+    {
+        // A loot package whose budget is smaller than its dearest item must not come out empty.
+        RandomUtils.SetRandomSeed(8);
+        var list = new List<RuntimeRandomItem> { new("one", 1, 1), new("five", 1, 5) };
+        var result = new List<RuntimeRandomItem>();
+        RandomUtils.GetItemWithPoints(list, ref result, 3);
+        Assert.Equal(new[] { "one", "one", "one" }, result.Select(r => r.Id));
+    }
+
+    [Fact]
     public void Points_picks_end_when_every_candidate_is_excluded()
     {
         var list = new List<RuntimeRandomItem> { new("a", 1, 1) };
