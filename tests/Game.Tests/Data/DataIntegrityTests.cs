@@ -166,6 +166,8 @@ public sealed class DataIntegrityTests : IDisposable
         {
             EnemyLevelsConfig lv = _t.TbEnemyLevelsConfig.GetOrDefault(enemy.CoreType)!;
             Exists(lv, enemy.Id + " core_type");
+            // The enemy detail view names the enemy's "Grade" stat (its level) through the grade table.
+            Exists(_t.TbTowerGrade.GetOrDefault(enemy.Level), enemy.Id + " level " + enemy.Level + " (a grade id)");
             foreach (string a in enemy.Abilities) Exists(_t.TbEnemyAbilityTaskConfig.GetOrDefault(a), enemy.Id + " ability " + a);
             // Speed level 0 never arrives; the wave would never clear.
             Assert.InRange(lv.MoveSpeed, 1, 10);
