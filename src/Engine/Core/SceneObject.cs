@@ -219,8 +219,9 @@ public sealed class SceneObject : EngineObject
         if (!_alive) return;
         if (ActiveInHierarchy)
         {
-            foreach (var c in _components)
-                if (c is Behaviour b && !b._destroyed) EngineLoop.DisableBehaviour(b);
+            // By index: an OnDisable may add a component, which then goes with the rest.
+            for (int i = 0; i < _components.Count; i++)
+                if (_components[i] is Behaviour b && !b._destroyed) EngineLoop.DisableBehaviour(b);
         }
         // Children go first so a parent's OnDestroy still sees a consistent (empty) subtree.
         while (Transform.ChildCount > 0)

@@ -204,4 +204,33 @@ public class LifecycleTests
         host.Dispose();
         Assert.Equal(new[] { "a.Quit", "a.Disable", "a.Destroy" }, J);
     }
+
+    sealed class AddsOnTeardown : Behaviour
+    {
+        public bool InDisable;
+        protected override void OnDisable() { if (InDisable) Owner.AddComponent<Recorder>(); }
+        protected override void OnDestroy() { if (!InDisable) Owner.AddComponent<Recorder>(); }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_component_added_while_its_object_is_torn_down_goes_with_it(bool fromOnDisable)
+    {
+        using var log = new LogCapture();
+        using var host = new HeadlessHost();
+        var o = new SceneObject("a");
+        o.AddComponent<AddsOnTeardown>().InDisable = fromOnDisable;
+        Recorder.On(new SceneObject("other"), "other");
+        host.RunFrame();
+        J.Clear();
+
+        SceneObject.Destroy(o);
+        host.RunFrame();
+        Assert.False(o.IsAlive);
+        Assert.Equal(new[] { "other.Update@2", "other.Late@2", ".Create", ".Enable", ".Disable", ".Destroy" }, J);
+        host.RunFrame();
+        Assert.Contains("other.Update@3", J);
+        Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
+    }
 }
