@@ -233,4 +233,47 @@ public class LifecycleTests
         Assert.Contains("other.Update@3", J);
         Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
     }
+
+    sealed class LeavesParent : Behaviour
+    {
+        public SceneObject? To;
+        public bool OnTurnOff;
+        protected override void OnEnable() { if (!OnTurnOff) Leave(); }
+        protected override void OnDisable() { if (OnTurnOff) Leave(); }
+        void Leave()
+        {
+            if (To == null) return;
+            var to = To;
+            To = null;
+            Transform.SetParent(to.Transform);
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_child_that_moves_itself_out_during_a_cascade_does_not_make_its_sibling_miss_it(bool turningOn)
+    {
+        using var host = new HeadlessHost();
+        var overlay = new SceneObject("overlay");
+        var panel = new SceneObject("panel");
+        if (turningOn) panel.SetActive(false);
+        var popup = new SceneObject("popup", panel);
+        var sibling = new SceneObject("sibling", panel);
+        var leaver = popup.AddComponent<LeavesParent>();
+        Recorder.On(sibling, "sibling");
+        leaver.To = overlay;
+        leaver.OnTurnOff = !turningOn;
+        host.RunFrame();
+        J.Clear();
+
+        panel.SetActive(turningOn);
+
+        Assert.Same(overlay, popup.Parent);
+        Assert.True(popup.ActiveInHierarchy);
+        Assert.Equal(turningOn, sibling.ActiveInHierarchy);
+        Assert.Equal(turningOn ? new[] { "sibling.Create", "sibling.Enable" } : new[] { "sibling.Disable" }, J);
+        host.RunFrame();
+        Assert.Equal(turningOn, J.Contains("sibling.Update@2"));
+    }
 }
