@@ -246,6 +246,9 @@ public sealed class SceneObject : EngineObject
             Transform.GetChild(Transform.ChildCount - 1).Owner.DestroyImmediate();
         for (int i = 0; i < _components.Count; i++)
             EngineLoop.FinishComponent(_components[i]);
+        // A child made by one of those OnDestroy calls would live on under a dead parent, out of reach.
+        while (Transform.ChildCount > 0)
+            Transform.GetChild(Transform.ChildCount - 1).Owner.DestroyImmediate();
         _alive = false;
         _activeInHierarchy = false;
         Transform.DetachForDestroy();

@@ -276,4 +276,31 @@ public class LifecycleTests
         host.RunFrame();
         Assert.Equal(turningOn, J.Contains("sibling.Update@2"));
     }
+
+    sealed class LeavesAChild : Behaviour
+    {
+        public SceneObject? Made;
+        protected override void OnDestroy()
+        {
+            Made = new SceneObject("remains", Owner);
+            Recorder.On(Made, "remains");
+        }
+    }
+
+    [Fact]
+    public void A_child_made_in_its_parents_OnDestroy_goes_with_the_parent()
+    {
+        using var host = new HeadlessHost();
+        var o = new SceneObject("a");
+        var leaver = o.AddComponent<LeavesAChild>();
+        host.RunFrame();
+
+        SceneObject.Destroy(o);
+        host.RunFrame();
+        host.RunFrames(2);
+
+        Assert.NotNull(leaver.Made);
+        Assert.False(leaver.Made!.IsAlive);
+        Assert.Equal(new[] { "remains.Create", "remains.Enable", "remains.Disable", "remains.Destroy" }, J);
+    }
 }
