@@ -101,8 +101,36 @@ public sealed class SaveStore
     void Set(string key, Kind kind, object value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        // A value the file cannot hold is refused before it is stored: kept in memory it would make every
+        // later write fail, and with it everything saved after it.
+        CheckText(key, key, "key");
+        switch (value)
+        {
+            case float f when !float.IsFinite(f):
+                throw new ArgumentOutOfRangeException(nameof(value), f, "SaveStore: \"" + key + "\" cannot hold " + f.ToString(CultureInfo.InvariantCulture) + "; only finite numbers are saved");
+            case string str: CheckText(key, str, "value"); break;
+            case string[] list: foreach (var item in list) CheckText(key, item, "value"); break;
+            case KeyValuePair<string, int>[] map:
+                foreach (var kv in map)
+                {
+                    if (kv.Key == null) throw new ArgumentException("SaveStore: the map \"" + key + "\" has an entry without a key", nameof(value));
+                    CheckText(key, kv.Key, "map key");
+                }
+                break;
+        }
         _values[key] = new Entry(kind, value);
         Write();
+    }
+
+    static void CheckText(string key, string text, string what)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) { i++; continue; }
+            if (char.IsSurrogate(c))
+                throw new ArgumentException("SaveStore: the " + what + " of \"" + key + "\" holds half of a character pair and cannot be saved", nameof(text));
+        }
     }
 
     // ----- file -----
