@@ -148,4 +148,27 @@ public class SaveStoreTests
         for (int i = 0; i < keys.Length; i++) Assert.Equal(i, again.GetInt(keys[i], -1));
         Assert.Equal(new[] { "save.json", "save.json.bak" }, Directory.GetFiles(dir.Path).Select(Path.GetFileName).Order());
     }
+
+    [Fact]
+    public void A_corrupt_file_with_a_good_backup_falls_back_to_the_backup_and_keeps_it_good()
+    {
+        using var log = new LogCapture();
+        using var dir = new TempDir();
+        var path = dir.File("save.json");
+        var store = new SaveStore(path);
+        store.SetInt("CoinCount", 500);
+        store.SetInt("CoinCount", 600);          // the backup now holds 500
+        File.WriteAllText(path, "{ torn");
+
+        var reopened = new SaveStore(path);
+        Assert.Equal(500, reopened.GetInt("CoinCount"));
+        Assert.Single(Directory.GetFiles(dir.Path, "save.json.corrupt-*"));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("reading the backup"));
+
+        // Two more saves: the recovered values reach the file and the backup, never an empty store.
+        reopened.SetInt("Gems", 1);
+        reopened.SetInt("Gems", 2);
+        Assert.Equal(500, new SaveStore(path).GetInt("CoinCount"));
+        Assert.Equal(500, new SaveStore(path + ".bak").GetInt("CoinCount"));
+    }
 }
