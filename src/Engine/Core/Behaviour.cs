@@ -41,7 +41,19 @@ public abstract class Behaviour : Component
     public bool IsActiveAndEnabled => _enabled && !_destroyed && OwnerOrNull is { ActiveInHierarchy: true, IsAlive: true };
 
     /// <summary>Cancelled when this behaviour is destroyed; hand it to tasks that must not outlive it.</summary>
-    public CancellationToken DestroyToken => (_destroyCts ??= new CancellationTokenSource()).Token;
+    public CancellationToken DestroyToken
+    {
+        get
+        {
+            if (_destroyCts == null)
+            {
+                _destroyCts = new CancellationTokenSource();
+                // Asked for only after the destroy: a task handed it must stop at once, not run forever.
+                if (_destroyed) _destroyCts.Cancel();
+            }
+            return _destroyCts.Token;
+        }
+    }
 
     protected virtual void OnCreate() { }
     protected virtual void OnEnable() { }

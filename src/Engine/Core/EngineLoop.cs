@@ -241,6 +241,8 @@ public static class EngineLoop
         if (c._destroyed) return;
         if (c is Behaviour b)
         {
+            // One added while its object was being torn down was enabled after the disable pass.
+            DisableBehaviour(b);
             if (b._created)
             {
                 try { b.InvokeDestroy(); }

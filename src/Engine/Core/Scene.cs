@@ -32,17 +32,42 @@ public sealed class Scene
         _roots.Insert(Math.Clamp(index, 0, _roots.Count), o);
     }
 
+    const int MaxUnloadRounds = 8;
+
+    /// <summary>The scene whose objects are being destroyed right now; objects made meanwhile join it.</summary>
+    internal static Scene? Unloading { get; private set; }
+
     internal void Unload()
     {
         IsLoaded = false;
-        try { _cts.Cancel(); }
-        catch (AggregateException ex) { Log.Exception(ex, "cancelling the tasks of scene " + Name); }
-        for (int i = _roots.Count - 1; i >= 0; i--)
+        var outer = Unloading;
+        Unloading = this;
+        try
         {
-            if (i >= _roots.Count) continue;
-            _roots[i].DestroyImmediate();
+            try { _cts.Cancel(); }
+            catch (AggregateException ex) { Log.Exception(ex, "cancelling the tasks of scene " + Name); }
+            // An OnDestroy (or a cancelled task) may make objects while the scene goes, a burst where
+            // something died; they belong to this scene and go with it instead of living on unseen.
+            // A few rounds at most, so a callback that always makes another cannot hang the unload.
+            for (int round = 0; _roots.Count > 0; round++)
+            {
+                if (round == MaxUnloadRounds)
+                {
+                    Log.Error("Scene " + Name + ": objects kept being made while it unloaded; left " + _roots.Count + " of them behind");
+                    break;
+                }
+                for (int i = _roots.Count - 1; i >= 0; i--)
+                {
+                    if (i >= _roots.Count) continue;
+                    _roots[i].DestroyImmediate();
+                }
+            }
+            _roots.Clear();
         }
-        _roots.Clear();
+        finally
+        {
+            Unloading = outer;
+        }
     }
 
     public override string ToString() => "Scene " + Name;

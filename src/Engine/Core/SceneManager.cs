@@ -75,7 +75,7 @@ public static class SceneManager
         Unloaded?.Invoke(old);
     }
 
-    internal static Scene SceneForNewObjects => s_active ??= new Scene("Untitled");
+    internal static Scene SceneForNewObjects => Scene.Unloading ?? (s_active ??= new Scene("Untitled"));
 
     internal static void ApplyPendingLoad()
     {

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace Engine;
@@ -184,9 +185,26 @@ public sealed class SceneObject : EngineObject
             for (int i = 0; i < _components.Count; i++)
                 if (_components[i] is Behaviour b && !b._destroyed) EngineLoop.DisableBehaviour(b);
         }
+        // The callbacks above and below may move children away (a popup lifting itself to an overlay in
+        // OnEnable); walking the live list would then skip the next child and leave it in the old state.
         var children = Transform.Children;
-        for (int i = 0; i < children.Count; i++)
-            children[i].Owner.RefreshActivity();
+        int count = children.Count;
+        if (count == 0) return;
+        var snapshot = ArrayPool<Transform>.Shared.Rent(count);
+        for (int i = 0; i < count; i++) snapshot[i] = children[i];
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                // One moved elsewhere was refreshed by the move itself.
+                if (snapshot[i].Parent == Transform) snapshot[i].Owner.RefreshActivity();
+            }
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, count);
+            ArrayPool<Transform>.Shared.Return(snapshot);
+        }
     }
 
     // ----- destruction -----
@@ -219,14 +237,18 @@ public sealed class SceneObject : EngineObject
         if (!_alive) return;
         if (ActiveInHierarchy)
         {
-            foreach (var c in _components)
-                if (c is Behaviour b && !b._destroyed) EngineLoop.DisableBehaviour(b);
+            // By index: an OnDisable may add a component, which then goes with the rest.
+            for (int i = 0; i < _components.Count; i++)
+                if (_components[i] is Behaviour b && !b._destroyed) EngineLoop.DisableBehaviour(b);
         }
         // Children go first so a parent's OnDestroy still sees a consistent (empty) subtree.
         while (Transform.ChildCount > 0)
             Transform.GetChild(Transform.ChildCount - 1).Owner.DestroyImmediate();
         for (int i = 0; i < _components.Count; i++)
             EngineLoop.FinishComponent(_components[i]);
+        // A child made by one of those OnDestroy calls would live on under a dead parent, out of reach.
+        while (Transform.ChildCount > 0)
+            Transform.GetChild(Transform.ChildCount - 1).Owner.DestroyImmediate();
         _alive = false;
         _activeInHierarchy = false;
         Transform.DetachForDestroy();

@@ -8,7 +8,8 @@ namespace Engine;
 /// Typed values under string keys in one JSON file. Every change is written at once, atomically: a
 /// temporary file is written and flushed, the previous file is kept as ".bak", and the temporary file
 /// is renamed over the real one, so a crash at any point leaves a readable file. A corrupt file is moved
-/// aside with a warning and the store starts empty; keys are data, never file names.
+/// aside with a warning and the store falls back to the backup, or starts empty without one; keys are
+/// data, never file names.
 /// </summary>
 public sealed class SaveStore
 {
@@ -101,21 +102,62 @@ public sealed class SaveStore
     void Set(string key, Kind kind, object value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        // A value the file cannot hold is refused before it is stored: kept in memory it would make every
+        // later write fail, and with it everything saved after it.
+        CheckText(key, key, "key");
+        switch (value)
+        {
+            case float f when !float.IsFinite(f):
+                throw new ArgumentOutOfRangeException(nameof(value), f, "SaveStore: \"" + key + "\" cannot hold " + f.ToString(CultureInfo.InvariantCulture) + "; only finite numbers are saved");
+            case string str: CheckText(key, str, "value"); break;
+            case string[] list: foreach (var item in list) CheckText(key, item, "value"); break;
+            case KeyValuePair<string, int>[] map:
+                foreach (var kv in map)
+                {
+                    if (kv.Key == null) throw new ArgumentException("SaveStore: the map \"" + key + "\" has an entry without a key", nameof(value));
+                    CheckText(key, kv.Key, "map key");
+                }
+                break;
+        }
         _values[key] = new Entry(kind, value);
         Write();
+    }
+
+    static void CheckText(string key, string text, string what)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) { i++; continue; }
+            if (char.IsSurrogate(c))
+                throw new ArgumentException("SaveStore: the " + what + " of \"" + key + "\" holds half of a character pair and cannot be saved", nameof(text));
+        }
     }
 
     // ----- file -----
 
     void Load()
     {
-        string? source = File.Exists(FilePath) ? FilePath : File.Exists(BackupPath) ? BackupPath : null;
-        if (source == null) return;
-        if (source == BackupPath) Log.Warning("SaveStore: " + FilePath + " is missing; reading the backup " + BackupPath);
+        bool mainExists = File.Exists(FilePath);
+        if (mainExists && TryRead(FilePath)) return;
+        if (File.Exists(BackupPath))
+        {
+            // The backup is the last good file: falling back to it keeps the player's progress, where
+            // starting empty would soon overwrite it with the first new save.
+            Log.Warning("SaveStore: " + FilePath + (mainExists ? " could not be read" : " is missing") + "; reading the backup " + BackupPath);
+            if (TryRead(BackupPath)) return;
+        }
+        else if (!mainExists) return;
+        Log.Warning("SaveStore: nothing readable in " + FilePath + " nor its backup; starting empty");
+    }
+
+    bool TryRead(string source)
+    {
         try
         {
             using var doc = JsonDocument.Parse(File.ReadAllBytes(source));
             ReadValues(doc.RootElement);
+            return true;
         }
         catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or KeyNotFoundException or IOException or UnauthorizedAccessException)
         {
@@ -124,12 +166,13 @@ public sealed class SaveStore
             try
             {
                 File.Move(source, aside, overwrite: true);
-                Log.Warning("SaveStore: " + source + " could not be read (" + ex.Message + "); moved it to " + aside + " and started empty");
+                Log.Warning("SaveStore: " + source + " could not be read (" + ex.Message + "); moved it to " + aside);
             }
             catch (Exception moveEx) when (moveEx is IOException or UnauthorizedAccessException)
             {
-                Log.Warning("SaveStore: " + source + " could not be read (" + ex.Message + ") nor moved aside (" + moveEx.Message + "); started empty");
+                Log.Warning("SaveStore: " + source + " could not be read (" + ex.Message + ") nor moved aside (" + moveEx.Message + ")");
             }
+            return false;
         }
     }
 

@@ -204,4 +204,103 @@ public class LifecycleTests
         host.Dispose();
         Assert.Equal(new[] { "a.Quit", "a.Disable", "a.Destroy" }, J);
     }
+
+    sealed class AddsOnTeardown : Behaviour
+    {
+        public bool InDisable;
+        protected override void OnDisable() { if (InDisable) Owner.AddComponent<Recorder>(); }
+        protected override void OnDestroy() { if (!InDisable) Owner.AddComponent<Recorder>(); }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_component_added_while_its_object_is_torn_down_goes_with_it(bool fromOnDisable)
+    {
+        using var log = new LogCapture();
+        using var host = new HeadlessHost();
+        var o = new SceneObject("a");
+        o.AddComponent<AddsOnTeardown>().InDisable = fromOnDisable;
+        Recorder.On(new SceneObject("other"), "other");
+        host.RunFrame();
+        J.Clear();
+
+        SceneObject.Destroy(o);
+        host.RunFrame();
+        Assert.False(o.IsAlive);
+        Assert.Equal(new[] { "other.Update@2", "other.Late@2", ".Create", ".Enable", ".Disable", ".Destroy" }, J);
+        host.RunFrame();
+        Assert.Contains("other.Update@3", J);
+        Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    sealed class LeavesParent : Behaviour
+    {
+        public SceneObject? To;
+        public bool OnTurnOff;
+        protected override void OnEnable() { if (!OnTurnOff) Leave(); }
+        protected override void OnDisable() { if (OnTurnOff) Leave(); }
+        void Leave()
+        {
+            if (To == null) return;
+            var to = To;
+            To = null;
+            Transform.SetParent(to.Transform);
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_child_that_moves_itself_out_during_a_cascade_does_not_make_its_sibling_miss_it(bool turningOn)
+    {
+        using var host = new HeadlessHost();
+        var overlay = new SceneObject("overlay");
+        var panel = new SceneObject("panel");
+        if (turningOn) panel.SetActive(false);
+        var popup = new SceneObject("popup", panel);
+        var sibling = new SceneObject("sibling", panel);
+        var leaver = popup.AddComponent<LeavesParent>();
+        Recorder.On(sibling, "sibling");
+        leaver.To = overlay;
+        leaver.OnTurnOff = !turningOn;
+        host.RunFrame();
+        J.Clear();
+
+        panel.SetActive(turningOn);
+
+        Assert.Same(overlay, popup.Parent);
+        Assert.True(popup.ActiveInHierarchy);
+        Assert.Equal(turningOn, sibling.ActiveInHierarchy);
+        Assert.Equal(turningOn ? new[] { "sibling.Create", "sibling.Enable" } : new[] { "sibling.Disable" }, J);
+        host.RunFrame();
+        Assert.Equal(turningOn, J.Contains("sibling.Update@2"));
+    }
+
+    sealed class LeavesAChild : Behaviour
+    {
+        public SceneObject? Made;
+        protected override void OnDestroy()
+        {
+            Made = new SceneObject("remains", Owner);
+            Recorder.On(Made, "remains");
+        }
+    }
+
+    [Fact]
+    public void A_child_made_in_its_parents_OnDestroy_goes_with_the_parent()
+    {
+        using var host = new HeadlessHost();
+        var o = new SceneObject("a");
+        var leaver = o.AddComponent<LeavesAChild>();
+        host.RunFrame();
+
+        SceneObject.Destroy(o);
+        host.RunFrame();
+        host.RunFrames(2);
+
+        Assert.NotNull(leaver.Made);
+        Assert.False(leaver.Made!.IsAlive);
+        Assert.Equal(new[] { "remains.Create", "remains.Enable", "remains.Disable", "remains.Destroy" }, J);
+    }
 }

@@ -122,6 +122,84 @@ public class ObjectModelTests
         }
     }
 
+    sealed class Ticker : Behaviour
+    {
+        public static int Ticks;
+        protected override void OnUpdate() => Ticks++;
+    }
+
+    sealed class LeavesDebris : Behaviour
+    {
+        public static readonly List<SceneObject> Made = new();
+        public bool FromCancelledTask;
+
+        protected override void OnStart()
+        {
+            if (!FromCancelledTask) return;
+            var token = Owner.Scene!.Token;
+            Frames.Run(async () =>
+            {
+                try { await Frames.Delay(100f, token: token); }
+                catch (OperationCanceledException) { Spawn(); }
+            });
+        }
+
+        protected override void OnDestroy()
+        {
+            if (!FromCancelledTask) Spawn();
+        }
+
+        static void Spawn()
+        {
+            var debris = new SceneObject("debris");
+            debris.AddComponent<Ticker>();
+            Made.Add(debris);
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Objects_made_while_a_scene_unloads_go_with_it(bool fromCancelledTask)
+    {
+        using var log = new LogCapture();
+        using var host = new HeadlessHost();
+        LeavesDebris.Made.Clear();
+        SceneManager.Register("om-debris", _ => new SceneObject("dying").AddComponent<LeavesDebris>().FromCancelledTask = fromCancelledTask);
+        SceneManager.Register("om-next", _ => new SceneObject("next-root"));
+        host.LoadScene("om-debris");
+        host.RunFrame();
+
+        host.LoadScene("om-next");
+        Ticker.Ticks = 0;
+        host.RunFrames(3);
+
+        var debris = Assert.Single(LeavesDebris.Made);
+        Assert.False(debris.IsAlive);
+        Assert.Equal(0, Ticker.Ticks);
+        Assert.Equal("om-next", SceneManager.Active!.Name);
+        Assert.Null(SceneObject.Find("debris"));
+        Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    sealed class Phoenix : Behaviour
+    {
+        protected override void OnDestroy() => new SceneObject("phoenix").AddComponent<Phoenix>();
+    }
+
+    [Fact]
+    public void An_object_that_always_leaves_another_cannot_hang_the_unload()
+    {
+        using var log = new LogCapture();
+        using var host = new HeadlessHost();
+        SceneManager.Register("om-phoenix", _ => new SceneObject("phoenix").AddComponent<Phoenix>());
+        SceneManager.Register("om-after", _ => { });
+        host.LoadScene("om-phoenix");
+        host.LoadScene("om-after");
+        Assert.True(log.Contains("objects kept being made while it unloaded"));
+        host.RunFrame();
+    }
+
     static void AssertNear(Vector3 expected, Vector3 actual)
     {
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");

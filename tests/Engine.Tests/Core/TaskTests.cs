@@ -130,4 +130,28 @@ public class TaskTests
         }
         Assert.Equal(mainThread, resumedOn);
     }
+
+    sealed class Idle : Behaviour { }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_wait_on_a_destroyed_behaviours_token_is_cancelled_whenever_the_token_was_taken(bool takenBeforeDestroy)
+    {
+        using var host = new HeadlessHost();
+        var b = new SceneObject("a").AddComponent<Idle>();
+        CancellationToken token = takenBeforeDestroy ? b.DestroyToken : default;
+        SceneObject.Destroy(b.Owner);
+        host.RunFrame();
+        if (!takenBeforeDestroy) token = b.DestroyToken;
+
+        bool resumed = false;
+        var wait = Frames.Delay(0.1f, token: token);
+        Frames.Run(async () => { await wait; resumed = true; });
+        host.RunFrames(30);
+        Assert.True(token.IsCancellationRequested);
+        Assert.True(wait.IsCanceled);
+        Assert.False(resumed);
+        Assert.Equal(0, Frames.PendingWaits);
+    }
 }

@@ -107,4 +107,68 @@ public class SaveStoreTests
         store.SetInt("fresh", 1);
         Assert.Equal(1, new SaveStore(path).GetInt("fresh"));
     }
+
+    public static TheoryData<string, Action<SaveStore>> UnsavableValues => new()
+    {
+        { "NaN", s => s.SetFloat("Ratio", float.NaN) },
+        { "infinity", s => s.SetFloat("Ratio", float.PositiveInfinity) },
+        { "half pair in a value", s => s.SetString("PlayerName", "Ava\ud83d") },
+        { "half pair in a key", s => s.SetInt("Name\udc00", 1) },
+        { "half pair in a list", s => s.SetStringList("Names", new[] { "ok", "\ud83d" }) },
+        { "half pair in a map key", s => s.SetIntMap("Counts", new Dictionary<string, int> { ["\ud83d"] = 1 }) },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnsavableValues))]
+    public void A_value_the_file_cannot_hold_is_refused_and_later_saves_still_land(string why, Action<SaveStore> setBad)
+    {
+        using var dir = new TempDir();
+        var path = dir.File("save.json");
+        var store = new SaveStore(path);
+        store.SetInt("CoinCount", 10);
+
+        Assert.ThrowsAny<ArgumentException>(() => setBad(store));
+        store.SetInt("CoinCount", 20);
+
+        var again = new SaveStore(path);
+        Assert.True(again.GetInt("CoinCount") == 20, why);
+        Assert.Equal(new[] { "CoinCount" }, again.Keys);
+        Assert.Equal(new[] { "CoinCount" }, store.Keys);
+    }
+
+    [Fact]
+    public void Keys_with_odd_characters_round_trip()
+    {
+        using var dir = new TempDir();
+        var path = dir.File("save.json");
+        string[] keys = { "", "a/b\\c", "../../etc/passwd", "quote\"and\nnewline", "鱼 🐟", "<tag>&" };
+        var store = new SaveStore(path);
+        for (int i = 0; i < keys.Length; i++) store.SetInt(keys[i], i);
+        var again = new SaveStore(path);
+        for (int i = 0; i < keys.Length; i++) Assert.Equal(i, again.GetInt(keys[i], -1));
+        Assert.Equal(new[] { "save.json", "save.json.bak" }, Directory.GetFiles(dir.Path).Select(Path.GetFileName).Order());
+    }
+
+    [Fact]
+    public void A_corrupt_file_with_a_good_backup_falls_back_to_the_backup_and_keeps_it_good()
+    {
+        using var log = new LogCapture();
+        using var dir = new TempDir();
+        var path = dir.File("save.json");
+        var store = new SaveStore(path);
+        store.SetInt("CoinCount", 500);
+        store.SetInt("CoinCount", 600);          // the backup now holds 500
+        File.WriteAllText(path, "{ torn");
+
+        var reopened = new SaveStore(path);
+        Assert.Equal(500, reopened.GetInt("CoinCount"));
+        Assert.Single(Directory.GetFiles(dir.Path, "save.json.corrupt-*"));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("reading the backup"));
+
+        // Two more saves: the recovered values reach the file and the backup, never an empty store.
+        reopened.SetInt("Gems", 1);
+        reopened.SetInt("Gems", 2);
+        Assert.Equal(500, new SaveStore(path).GetInt("CoinCount"));
+        Assert.Equal(500, new SaveStore(path + ".bak").GetInt("CoinCount"));
+    }
 }
