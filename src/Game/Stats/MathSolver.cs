@@ -21,6 +21,10 @@ public sealed class MathSolver
     // Stand-ins for "E-" and "E+" while the operator passes run.
     const char ExpMinus = '\u0001';
     const char ExpPlus = '\u0002';
+    // Stand-in for the sign of a negative number written back into the text (a group, a reference, a
+    // call or an operator result). Bound to its number, it is never an operator, so "1-(0-2)^2" squares
+    // -2 instead of 2, and "-(0-5)" reads as minus minus five.
+    const char BoundMinus = '\u0003';
     const string Symbols = "%&()*+/<=>[]^";
     const NumberStyles NumberStyle = NumberStyles.Float | NumberStyles.AllowThousands;
 
@@ -73,11 +77,17 @@ public sealed class MathSolver
 
     public static bool IsNumeric(string? text) => TryReadNumber(text, out _);
 
-    /// <summary>A float result as formula text: 7 significant digits, exponent already protected.</summary>
-    static string WriteFloat(float value) => Protect(value.ToString("G7", CultureInfo.InvariantCulture));
+    /// <summary>A float result as formula text: 7 significant digits, exponent and sign already protected.</summary>
+    static string WriteFloat(float value) => BindSign(Protect(value.ToString("G7", CultureInfo.InvariantCulture)));
 
-    /// <summary>A double result as formula text: 15 significant digits, exponent already protected.</summary>
-    static string WriteDouble(double value) => Protect(value.ToString("G15", CultureInfo.InvariantCulture));
+    /// <summary>A double result as formula text: 15 significant digits, exponent and sign already protected.</summary>
+    static string WriteDouble(double value) => BindSign(Protect(value.ToString("G15", CultureInfo.InvariantCulture)));
+
+    static string BindSign(string number) =>
+        number.Length > 1 && number[0] == '-' ? BoundMinus + number.Substring(1) : number;
+
+    /// <summary>A resolver's answer as formula text: numbers are written like results, anything else as it came.</summary>
+    static string AsOperand(string text) => TryReadNumber(text, out double v) ? WriteDouble(v) : text;
 
     static string Protect(string text)
     {
@@ -87,11 +97,18 @@ public sealed class MathSolver
                    .Replace("e-", "\u0001", StringComparison.Ordinal).Replace("e+", "\u0002", StringComparison.Ordinal);
     }
 
+    /// <summary>Operand text back to plain number text; a sign in front of a bound sign turns it round.</summary>
     static string Unprotect(string text)
     {
-        if (text.IndexOf(ExpMinus) < 0 && text.IndexOf(ExpPlus) < 0) return text;
-        return text.Replace("\u0001", "E-", StringComparison.Ordinal).Replace("\u0002", "E+", StringComparison.Ordinal);
+        if (text.IndexOf(ExpMinus) < 0 && text.IndexOf(ExpPlus) < 0 && text.IndexOf(BoundMinus) < 0) return text;
+        return text.Replace("-\u0003", "", StringComparison.Ordinal).Replace("\u0003", "-", StringComparison.Ordinal)
+                   .Replace("\u0001", "E-", StringComparison.Ordinal).Replace("\u0002", "E+", StringComparison.Ordinal);
     }
+
+    /// <summary>Formula text as a log line shows it: every stand-in back to what it stands for.</summary>
+    static string Shown(string text) =>
+        text.Replace("\u0003", "-", StringComparison.Ordinal)
+            .Replace("\u0001", "E-", StringComparison.Ordinal).Replace("\u0002", "E+", StringComparison.Ordinal);
 
     // ---- entry points --------------------------------------------------------------------------
 
@@ -129,7 +146,7 @@ public sealed class MathSolver
             if (TryReadNumber(resolved, out double v)) return WriteDouble(-v);
             return "-" + resolved;
         }
-        return unknownValueHandler(token);
+        return AsOperand(unknownValueHandler(token));
     }
 
     public bool IsTrue(string? condition)
@@ -253,18 +270,18 @@ public sealed class MathSolver
             int open = value.LastIndexOf('[');
             if (open < 0) break;
             int close = value.IndexOf(']', open);
-            if (close < 0) throw new FormatException("Missing ']' after '[' in " + value);
+            if (close < 0) throw new FormatException("Missing ']' after '[' in " + Shown(value));
             int nameStart = open;
             while (nameStart > 0 && (char.IsLetter(value[nameStart - 1]) || value[nameStart - 1] == '_')) nameStart--;
             string name = value.Substring(nameStart, open - nameStart);
             string args = value.Substring(open + 1, close - open - 1);
             string result;
             if (customFunctions.TryGetValue(name, out var fn)) result = fn(this, args);
-            else if (unknownFunctionHandler != null) result = unknownFunctionHandler(name, args);
+            else if (unknownFunctionHandler != null) result = AsOperand(unknownFunctionHandler(name, args));
             else
             {
                 value = value.Substring(0, nameStart) + "0" + value.Substring(close + 1);
-                StatsPlatform.Log.Error("MathSolver.SolveFunctions: Unknown function '" + name + "' in " + value);
+                StatsPlatform.Log.Error("MathSolver.SolveFunctions: Unknown function '" + name + "' in " + Shown(value));
                 break;
             }
             value = value.Substring(0, nameStart) + result + value.Substring(close + 1);
@@ -285,7 +302,7 @@ public sealed class MathSolver
                 int close = value.IndexOf(')', open);
                 if (close < 0)
                 {
-                    StatsPlatform.Log.Error("MathSolver.SolveMath: Invalid expression: " + value);
+                    StatsPlatform.Log.Error("MathSolver.SolveMath: Invalid expression: " + Shown(value));
                     return 0;
                 }
                 double inner = SolveMath(value.Substring(open + 1, close - open - 1));
@@ -369,7 +386,7 @@ public sealed class MathSolver
         string text = length > 0 ? Unprotect(equation.Substring(start, length)) : "";
         if (!float.TryParse(text, NumberStyle, CultureInfo.InvariantCulture, out float v))
         {
-            string shown = Unprotect(equation);
+            string shown = Shown(equation);
             StatsPlatform.Log.Error("MathSolver.HandlePEMDAS: Cannot parse '" + shown + "'");
             throw new FormatException("The operand '" + text + "' of '" + shown + "' is not a number.");
         }
@@ -431,7 +448,7 @@ public sealed class MathSolver
         float[] a = Args(request, 1, 2, "rnd_i");
         int min = a.Length == 2 ? (int)a[0] : 0, max = a.Length == 2 ? (int)a[1] : (int)a[0];
         if (max < min) throw new ArgumentException("rnd_i bounds are in the wrong order: '" + request + "'");
-        return _random.Next(min, max).ToString(CultureInfo.InvariantCulture);
+        return BindSign(_random.Next(min, max).ToString(CultureInfo.InvariantCulture));
     }
 
     string RollDice(string request)

@@ -53,6 +53,18 @@ public class MathSolverTests : PureStatsTest
     [InlineData("Neg^2", 4)]
     [InlineData("10 - Neg", 12)]
     [InlineData("2^Neg", 0.25)]
+    // a negative number put in for a group, a reference or a call stays one operand: "1-(0-2)^2" squares -2
+    [InlineData("1-(0-2)^2", -3)]
+    [InlineData("1-(0-2)^3^2", -63)]
+    [InlineData("10 - Neg^2", 6)]
+    [InlineData("2*Neg^2", 8)]
+    [InlineData("1-max[0-2;0-3]^2", -3)]
+    [InlineData("-Neg", 2)]
+    [InlineData("-(0-5)", 5)]
+    [InlineData("2*-(0-3)", 6)]
+    [InlineData("3 * -Neg", 6)]
+    [InlineData("10 - -Neg", 8)]
+    [InlineData("-Neg^2", 4)]
     public void Arithmetic(string formula, double expected)
     {
         Assert.Equal(expected, Solver().Parse(formula), 5);
