@@ -9,6 +9,8 @@ public enum CanvasMatch
     Width,
     /// <summary>The design height fills the screen height; the canvas grows or shrinks in width.</summary>
     Height,
+    /// <summary>Whichever of the two keeps the whole design area on the screen: a window of another shape gains room, never loses it.</summary>
+    Fit,
 }
 
 /// <summary>
@@ -49,7 +51,13 @@ public sealed class Canvas : Behaviour
     {
         get
         {
-            float s = _match == CanvasMatch.Width ? Screen.Width / _designSize.X : Screen.Height / _designSize.Y;
+            float byWidth = Screen.Width / _designSize.X, byHeight = Screen.Height / _designSize.Y;
+            float s = _match switch
+            {
+                CanvasMatch.Width => byWidth,
+                CanvasMatch.Height => byHeight,
+                _ => MathF.Min(byWidth, byHeight),
+            };
             return s > 0f ? s : 1f;
         }
     }

@@ -79,6 +79,19 @@ public class UIRectTests
         }
     }
 
+    [Theory]
+    [InlineData(1280, 1024, 1920f, 1536f)]
+    [InlineData(1900, 400, 1900f / (400f / 1080f), 1080f)]
+    [InlineData(1920, 1080, 1920f, 1080f)]
+    public void A_fitting_canvas_keeps_the_whole_design_area_on_any_screen(int width, int height, float wantW, float wantH)
+    {
+        using var host = new HeadlessHost(width: width, height: height);
+        var fit = UIFixture.NewCanvas("fit", CanvasMatch.Fit);
+        Assert.Equal(wantW, fit.Size.X, 1);
+        Assert.Equal(wantH, fit.Size.Y, 1);
+        Assert.True(fit.Size.X >= 1920f - 0.01f && fit.Size.Y >= 1080f - 0.01f);
+    }
+
     [Fact]
     public void Children_follow_their_parent_and_a_stretched_child_fills_it()
     {

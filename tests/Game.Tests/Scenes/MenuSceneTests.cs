@@ -5,9 +5,9 @@ namespace Game.Tests.Scenes;
 
 public class MenuSceneTests
 {
-    static HeadlessHost StartMenu()
+    static HeadlessHost StartMenu(int width = 1920, int height = 1080)
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(width: width, height: height);
         SaveStore.Current = new SaveStore(Path.Combine(Path.GetTempPath(), "menu-" + Guid.NewGuid().ToString("N"), "save.json"));
         Localization.SetLanguage(Localization.English);
         GameScenes.RegisterAll();
@@ -66,5 +66,28 @@ public class MenuSceneTests
         host.Click(SceneObject.Find("Quit")!.GetComponent<UIRect>()!.ScreenRect.Center);
         host.RunFrames(2);
         Assert.True(Application.QuitRequested);
+    }
+
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(800, 600)]
+    [InlineData(640, 1080)]
+    [InlineData(1900, 400)]
+    [InlineData(2560, 720)]
+    public void Every_menu_button_stays_on_screen_and_clickable_whatever_the_window_shape(int width, int height)
+    {
+        using var host = StartMenu(width, height);
+        var screen = new Box(0, 0, width, height);
+        var names = new List<string> { "Quit", "Language" };
+        foreach (var (scene, _) in GameScenes.Modes) names.Add("Mode " + scene);
+        foreach (var name in names)
+        {
+            var r = SceneObject.Find(name)!.GetComponent<UIRect>()!.ScreenRect;
+            Assert.True(r.X >= 0 && r.Y >= 0 && r.Right <= width && r.Top <= height, name + " at " + r + " is not inside " + screen);
+        }
+
+        host.Click(SceneObject.Find("Mode Sandbox")!.GetComponent<UIRect>()!.ScreenRect.Center);
+        host.RunFrames(2);
+        Assert.Equal(SandboxScene.Name, SceneManager.Active!.Name);
     }
 }

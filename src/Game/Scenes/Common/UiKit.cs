@@ -14,6 +14,8 @@ public static class UiKit
     public static Canvas Canvas(string name, int sortOrder = 0)
     {
         var canvas = new SceneObject(name).AddComponent<Canvas>();
+        // The window can be dragged to any shape; a screen laid out for 1920x1080 must stay whole on it.
+        canvas.Match = CanvasMatch.Fit;
         canvas.SortOrder = sortOrder;
         return canvas;
     }
