@@ -9,6 +9,16 @@ namespace RaylibBackend;
 internal static class RaylibInput
 {
     static readonly (Key Key, KeyboardKey Raylib)[] s_map = BuildMap();
+    static readonly Key[] s_byRaylibCode = BuildReverseMap();
+
+    static Key[] BuildReverseMap()
+    {
+        int max = 0;
+        foreach (var (_, rk) in s_map) max = Math.Max(max, (int)rk);
+        var keys = new Key[max + 1];
+        foreach (var (key, rk) in s_map) keys[(int)rk] = key;
+        return keys;
+    }
 
     static (Key, KeyboardKey)[] BuildMap()
     {
@@ -42,6 +52,13 @@ internal static class RaylibInput
     public static void Poll()
     {
         foreach (var (key, rk) in s_map) Input.SetKey(key, Raylib.IsKeyDown(rk));
+        // A tap shorter than a frame (or one during a hitch) went down and up again between two polls, so
+        // the held state never shows it; the window's queue of presses still has it. It counts as held for
+        // this frame and comes up in the next.
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            if (code > 0 && code < s_byRaylibCode.Length && s_byRaylibCode[code] != Key.None) Input.SetKey(s_byRaylibCode[code], true);
+        }
         var m = Raylib.GetMousePosition();
         // The engine's screen has its origin at the bottom left with y up.
         Input.SetPointer(new Vector2(m.X, Raylib.GetScreenHeight() - m.Y));
