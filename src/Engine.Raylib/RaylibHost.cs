@@ -56,7 +56,10 @@ public sealed class RaylibHost : IDisposable
         Screen.Height = Raylib.GetScreenHeight();
 
         var set = FontSet.Default ?? throw new InvalidOperationException("the fonts under " + Resources.Root + "/Fonts are missing");
-        var files = new[] { Resources.FindFile(FontSet.LatinFontPath)!, Resources.FindFile(FontSet.CjkFontPath)! }.Take(set.Fonts.Count);
+        // Each font is baked from the file it was measured from; with one of them missing or unreadable the
+        // set is shorter, and a list of the expected paths would pair the fallback with the wrong file.
+        var files = new string[set.Fonts.Count];
+        for (int i = 0; i < files.Length; i++) files[i] = set.Fonts[i].FilePath!;
         _fonts = new RaylibFonts(set, files, AssetCharacters.Collect(Resources.Root));
         _textures = new RaylibTextures();
         _draw = new RaylibDraw(_fonts, _textures);

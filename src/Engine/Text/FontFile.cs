@@ -24,6 +24,9 @@ public sealed class FontFile
     }
 
     public string Name { get; }
+
+    /// <summary>The file it was read from (null when parsed from bytes): the window rasterises the same file.</summary>
+    public string? FilePath { get; private set; }
     public int Ascender { get; }
     public int Descender { get; }
     public int LineGap { get; }
@@ -58,7 +61,9 @@ public sealed class FontFile
         }
         try
         {
-            return Parse(Path.GetFileName(path), data);
+            var font = Parse(Path.GetFileName(path), data);
+            font.FilePath = path;
+            return font;
         }
         catch (Exception ex) when (ex is ArgumentOutOfRangeException or IndexOutOfRangeException or InvalidDataException)
         {

@@ -40,4 +40,36 @@ public class FontCoverageTests
         // A Chinese character is about as wide as it is tall.
         Assert.InRange(fonts.Advance('塔', 20), 14f, 24f);
     }
+
+    [Theory]
+    [InlineData("missing")]
+    [InlineData("corrupt")]
+    public void A_lost_latin_font_leaves_the_fallback_paired_with_its_own_file(string fault)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "fonts-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "Fonts"));
+        string latin = Path.Combine(root, FontSet.LatinFontPath), cjk = Path.Combine(root, FontSet.CjkFontPath);
+        File.Copy(Path.Combine(RepoPaths.Assets, FontSet.CjkFontPath), cjk);
+        if (fault == "corrupt") File.WriteAllBytes(latin, new byte[] { 0, 1, 0, 0, 0, 9 });
+        var oldRoot = Resources.Root;
+        try
+        {
+            Resources.Root = root;
+            FontSet.ResetDefault();
+            using var log = new LogCapture();
+            var set = FontSet.Default!;
+            // The window loads each font of the set from the file it was read from: with the Latin font
+            // gone, the only font is the fallback, and it must be drawn from the fallback's file.
+            Assert.Single(set.Fonts);
+            Assert.Equal(Path.GetFullPath(cjk), Path.GetFullPath(set.Fonts[0].FilePath!));
+            Assert.Equal(0, set.FontFor('塔'));
+            Assert.True(log.Contains("DejaVuSans.ttf"));
+        }
+        finally
+        {
+            Resources.Root = oldRoot;
+            FontSet.ResetDefault();
+            Directory.Delete(root, true);
+        }
+    }
 }
