@@ -28,7 +28,7 @@ public sealed class RaylibHost : IDisposable
     RaylibTextures? _textures;
     RaylibDraw? _draw;
     RaylibAudioBackend? _audio;
-    bool _open, _screenshotTaken;
+    bool _open, _screenshotTaken, _screenshotFrameReached;
     int _frames;
 
     public RaylibHost(RaylibHostOptions options) => _options = options;
@@ -111,7 +111,7 @@ public sealed class RaylibHost : IDisposable
         }
         if (_options.ScreenshotPath != null && !_screenshotTaken)
         {
-            Log.Error("the window closed before the screenshot frame");
+            if (!_screenshotFrameReached) Log.Error("the window closed before the screenshot frame");
             return 1;
         }
         return 0;
@@ -127,18 +127,30 @@ public sealed class RaylibHost : IDisposable
             catch (Exception ex) { Log.Exception(ex, "drawing a layer"); }
         }
         bool last = _options.Frames is int limit && _frames + 1 >= limit;
-        if (last && _options.ScreenshotPath != null)
+        if (last && _options.ScreenshotPath != null) SaveScreenshot(_options.ScreenshotPath);
+        Raylib.EndDrawing();
+    }
+
+    void SaveScreenshot(string target)
+    {
+        _screenshotFrameReached = true;
+        string path = Path.GetFullPath(target);
+        try
         {
-            var image = Raylib.LoadImageFromScreen();
-            string path = Path.GetFullPath(_options.ScreenshotPath);
             string? dir = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            _screenshotTaken = Raylib.ExportImage(image, path);
-            Raylib.UnloadImage(image);
-            if (_screenshotTaken) Log.Info("screenshot saved to " + path);
-            else Log.Error("could not save the screenshot to " + path);
         }
-        Raylib.EndDrawing();
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Thrown here it would also skip the end of the frame's drawing.
+            Log.Error("could not save the screenshot to " + path + ": " + ex.Message);
+            return;
+        }
+        var image = Raylib.LoadImageFromScreen();
+        _screenshotTaken = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (_screenshotTaken) Log.Info("screenshot saved to " + path);
+        else Log.Error("could not save the screenshot to " + path);
     }
 
     public void Dispose()
