@@ -29,6 +29,7 @@ public static class PhysicsWorld
     static int s_syncFrame = -1;
     static int s_queryStamp;
     static bool s_stepping;
+    static int s_steps;
 
     static PhysicsWorld()
     {
@@ -93,6 +94,7 @@ public static class PhysicsWorld
     {
         if (c._slot >= 0) return;
         c._slot = s_colliders.Count;
+        c._joinedAtStep = s_steps;
         s_colliders.Add(c);
         s_dirty = true;
         EngineLoop.AddPhase(FramePhase.FixedStep, s_stepAction);
@@ -144,6 +146,7 @@ public static class PhysicsWorld
     {
         if (s_stepping) return;
         s_stepping = true;
+        s_steps++;
         try
         {
             var g = Gravity;
@@ -206,7 +209,16 @@ public static class PhysicsWorld
             long kn = j < now.Count ? now.Keys[j] : long.MaxValue;
             if (kb == kn)
             {
-                Deliver(now.A[j], now.B[j], TriggerEvent.Stay);
+                var a = now.A[j];
+                var b = now.B[j];
+                // Still overlapping, but one side was switched off and on again since the last step:
+                // that is a new overlap, so the old one exits and the new one enters.
+                if (a._joinedAtStep == s_steps - 1 || b._joinedAtStep == s_steps - 1)
+                {
+                    Deliver(before.A[i], before.B[i], TriggerEvent.Exit);
+                    Deliver(a, b, TriggerEvent.Enter);
+                }
+                else Deliver(a, b, TriggerEvent.Stay);
                 i++; j++;
             }
             else if (kn < kb)

@@ -118,6 +118,26 @@ public class TriggerTests
         Assert.Equal(expected, TriggerJournal.Lines);
     }
 
+    [Theory]
+    [InlineData("collider")]
+    [InlineData("object")]
+    public void Switching_a_collider_off_and_on_between_steps_gives_an_exit_then_a_new_enter(string what)
+    {
+        using var host = new HeadlessHost();
+        var zone = Circle("zone", 0f, 0f, 1f, trigger: true);
+        TriggerJournal.On(zone.Owner).RecordStay = true;
+        var crate = Circle("crate", 0.5f, 0f, 0.2f);
+        host.RunFrames(3);
+        TriggerJournal.Lines.Clear();
+
+        if (what == "collider") { crate.Enabled = false; crate.Enabled = true; }
+        else { crate.Owner.SetActive(false); crate.Owner.SetActive(true); }
+        host.RunFrame();
+
+        Assert.Equal(new[] { "zone:Exit:crate", "zone:Enter:crate" }, TriggerJournal.Lines.Take(2));
+        Assert.All(TriggerJournal.Lines.Skip(2), l => Assert.Equal("zone:Stay:crate", l));
+    }
+
     [Fact]
     public void Solid_pairs_same_body_pairs_and_layers_set_apart_stay_silent()
     {
