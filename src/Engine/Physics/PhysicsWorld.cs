@@ -44,8 +44,10 @@ public static class PhysicsWorld
     /// <summary>Side of the broad phase's cells in world units; about the size of a typical collider.</summary>
     public static float CellSize { get; set; }
 
-    /// <summary>Bumped whenever a body comes or goes, so colliders look for their body again.</summary>
-    internal static int BodyVersion { get; private set; }
+    /// <summary>Changes whenever a body comes or goes or any object changes parent, so colliders look for their body again.</summary>
+    internal static int BodyVersion => s_bodyVersion + Transform.HierarchyVersion;
+
+    static int s_bodyVersion;
 
     public static int ColliderCount => s_colliders.Count;
     public static int BodyCount => s_bodies.Count;
@@ -66,7 +68,7 @@ public static class PhysicsWorld
         Array.Fill(s_layerMasks, uint.MaxValue);
         s_dirty = true;
         s_syncFrame = -1;
-        BodyVersion++;
+        s_bodyVersion++;
         // A reset keeps the phase list, but hooking again costs nothing and survives any future change.
         EngineLoop.AddPhase(FramePhase.FixedStep, s_stepAction);
     }
@@ -118,7 +120,7 @@ public static class PhysicsWorld
         if (b._slot >= 0) return;
         b._slot = s_bodies.Count;
         s_bodies.Add(b);
-        BodyVersion++;
+        s_bodyVersion++;
         EngineLoop.AddPhase(FramePhase.FixedStep, s_stepAction);
     }
 
@@ -132,7 +134,7 @@ public static class PhysicsWorld
         moved._slot = slot;
         s_bodies.RemoveAt(last);
         b._slot = -1;
-        BodyVersion++;
+        s_bodyVersion++;
     }
 
     internal static void MarkDirty() => s_dirty = true;
