@@ -336,7 +336,8 @@ public static class PhysicsWorld
     {
         hit = default;
         float len = direction.Length();
-        if (len < 1e-12f || !(maxDistance >= 0f)) return false;
+        // NaN (a normalised zero vector, say) would pass every test below and report a hit at 0.
+        if (!(len >= 1e-12f) || float.IsInfinity(len) || !float.IsFinite(origin.X + origin.Y) || !(maxDistance >= 0f)) return false;
         var dir = direction / len;
         if (float.IsPositiveInfinity(maxDistance)) maxDistance = float.MaxValue;
         SyncForQuery();
