@@ -65,7 +65,7 @@ public static class MathExpression
         try
         {
             tree = LogicalExpressionFactory.Create(formula, s_parserOptions, CultureInfo.InvariantCulture);
-            if (!tree.Accept(FormulaCheck.Instance)) tree = null;
+            if (!tree.Accept(new FormulaCheck())) tree = null;
         }
         catch (Exception)
         {
