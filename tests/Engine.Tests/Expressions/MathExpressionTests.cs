@@ -35,6 +35,8 @@ public class MathExpressionTests
     [InlineData("if(p_b > 2, 1, 2)", 1.0)]
     [InlineData("true", 1.0)]
     [InlineData("1.5e3", 1500.0)]
+    [InlineData("60000 * 60000", 3600000000.0)]   // whole numbers past 32 bits are still numbers
+    [InlineData("2147483647 + 1", 2147483648.0)]
     public void Arithmetic_comparison_and_logic(string formula, double expected)
     {
         Assert.Equal(expected, MathExpression.Evaluate(formula, Args(("p_a", 8), ("p_b", 2.5))), 9);
