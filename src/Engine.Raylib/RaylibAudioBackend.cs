@@ -162,6 +162,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         readonly Sound _alias;
         readonly Stopwatch _played = new();
         bool _playing, _paused;
+        double _offsetMs;
 
         public SoundVoice(string file, Sound source, Sound alias)
         {
@@ -176,7 +177,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         public bool Looping { get; set; }
 
         // Sounds report no playhead of their own; a stopwatch started with them stands in.
-        public double PositionMs => Math.Min(_played.Elapsed.TotalMilliseconds, LengthMs);
+        public double PositionMs => Math.Min(_offsetMs + _played.Elapsed.TotalMilliseconds, LengthMs);
 
         public bool IsPlaying => !Disposed && _playing && !_paused;
 
@@ -186,6 +187,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             if (Looping)
             {
                 Raylib.PlaySound(_alias);
+                _offsetMs = 0;
                 _played.Restart();
             }
             else
@@ -199,6 +201,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         {
             Raylib.StopSound(_alias);
             Raylib.PlaySound(_alias);
+            _offsetMs = 0;
             _played.Restart();
             _playing = true;
             _paused = false;
@@ -223,6 +226,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         public void Stop()
         {
             Raylib.StopSound(_alias);
+            _offsetMs = 0;
             _played.Reset();
             _playing = false;
             _paused = false;
@@ -230,8 +234,10 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
         public void Seek(double positionMs)
         {
-            // A decoded sound cannot start mid-way here; only its stopwatch follows.
-            _played.Reset();
+            // A decoded sound cannot start mid-way here; only the playhead reading follows the seek.
+            _offsetMs = Math.Clamp(positionMs, 0, LengthMs);
+            if (_playing && !_paused) _played.Restart();
+            else _played.Reset();
         }
 
         public void SetVolume(float volume) => Raylib.SetSoundVolume(_alias, Math.Clamp(volume, 0f, 1f));

@@ -43,6 +43,11 @@ public sealed class RaylibHost : IDisposable
     public void Open()
     {
         if (_open) return;
+        // Without a display the window library crashes the process inside its start-up instead of
+        // failing, so the missing display is caught here with a message the player can act on.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException("there is no display to open a window on (DISPLAY is not set); run it in a desktop session, under xvfb-run, or with --headless --frames N");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(_options.Width, _options.Height, _options.Title);

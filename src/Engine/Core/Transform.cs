@@ -10,6 +10,9 @@ public sealed class Transform
 {
     readonly List<Transform> _children = new();
     Transform? _parent;
+
+    /// <summary>Goes up whenever any object changes parent, so caches of "the nearest X above me" can tell they are stale.</summary>
+    internal static int HierarchyVersion { get; private set; }
     Vector3 _localPosition;
     Quaternion _localRotation = Quaternion.Identity;
     Vector3 _localScale = Vector3.One;
@@ -125,6 +128,7 @@ public sealed class Transform
         else Owner.Scene?.RemoveRoot(Owner);
 
         _parent = parent;
+        HierarchyVersion++;
         if (parent != null)
         {
             parent._children.Add(this);

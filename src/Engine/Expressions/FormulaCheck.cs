@@ -8,10 +8,24 @@ namespace Engine;
 /// number, true/false, an argument name or one of a few pure math functions. Bitwise operators are
 /// refused on purpose: "2^3" would quietly be an exclusive or, and a NaN shows the mistake at once.
 /// Strings, dates, "in", "like" and every other function are refused too.
+/// A tree nested deeper than <see cref="MaxDepth"/> is refused as well: both this walk and the
+/// evaluation recurse per level, and a stack overflow would end the whole game, not just the formula.
+/// Holds its depth while walking, so use one instance per check.
 /// </summary>
 internal sealed class FormulaCheck : ILogicalExpressionVisitor<bool>
 {
-    public static readonly FormulaCheck Instance = new();
+    // Far beyond any hand-written condition, and shallow enough to evaluate on a small thread stack.
+    public const int MaxDepth = 200;
+
+    int _depth;
+
+    bool Child(LogicalExpression expression)
+    {
+        if (++_depth > MaxDepth) return false;
+        bool accepted = expression.Accept(this);
+        _depth--;
+        return accepted;
+    }
 
     // Pure functions of numbers; none of them can touch anything outside the formula.
     static readonly HashSet<string> s_allowedFunctions = new(StringComparer.Ordinal)
@@ -20,9 +34,9 @@ internal sealed class FormulaCheck : ILogicalExpressionVisitor<bool>
     };
 
     public bool Visit(TernaryExpression expression) =>
-        expression.LeftExpression.Accept(this)
-        && expression.MiddleExpression.Accept(this)
-        && expression.RightExpression.Accept(this);
+        Child(expression.LeftExpression)
+        && Child(expression.MiddleExpression)
+        && Child(expression.RightExpression);
 
     public bool Visit(BinaryExpression expression)
     {
@@ -42,7 +56,7 @@ internal sealed class FormulaCheck : ILogicalExpressionVisitor<bool>
             case BinaryExpressionType.Div:
             case BinaryExpressionType.Times:
             case BinaryExpressionType.Exponentiation:
-                return expression.LeftExpression.Accept(this) && expression.RightExpression.Accept(this);
+                return Child(expression.LeftExpression) && Child(expression.RightExpression);
             default:
                 return false;
         }
@@ -51,7 +65,7 @@ internal sealed class FormulaCheck : ILogicalExpressionVisitor<bool>
     public bool Visit(UnaryExpression expression) => expression.Type switch
     {
         UnaryExpressionType.Not or UnaryExpressionType.Negate or UnaryExpressionType.Positive =>
-            expression.Expression.Accept(this),
+            Child(expression.Expression),
         _ => false,
     };
 
@@ -69,7 +83,7 @@ internal sealed class FormulaCheck : ILogicalExpressionVisitor<bool>
     public bool Visit(LogicalExpressionList list)
     {
         for (int i = 0; i < list.Count; i++)
-            if (!list[i].Accept(this)) return false;
+            if (!Child(list[i])) return false;
         return true;
     }
 }

@@ -22,7 +22,8 @@ public static class MathExpression
     // builds formulas from live numbers.
     const int CacheLimit = 4096;
 
-    static readonly LogicalExpressionParserOptions s_parserOptions = new();
+    // Whole numbers read as 64-bit, so "60000 * 60000" is a number rather than a 32-bit overflow (NaN).
+    static readonly LogicalExpressionParserOptions s_parserOptions = new() { IntegerNumberType = IntegerNumberType.Int64 };
 
     // Overflow protection turns an integer overflow into an error (NaN) instead of a wrapped number.
     static readonly ExpressionConfiguration s_configuration = ExpressionConfiguration.FromOptions(
@@ -65,7 +66,7 @@ public static class MathExpression
         try
         {
             tree = LogicalExpressionFactory.Create(formula, s_parserOptions, CultureInfo.InvariantCulture);
-            if (!tree.Accept(FormulaCheck.Instance)) tree = null;
+            if (!tree.Accept(new FormulaCheck())) tree = null;
         }
         catch (Exception)
         {

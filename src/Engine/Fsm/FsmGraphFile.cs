@@ -102,7 +102,8 @@ public static class FsmGraphFile
         var data = new FsmActionData(type, a);
         FsmAction action;
         try { action = factory(data); }
-        catch (FormatException ex) { throw new FormatException("action " + type + " of state \"" + stateName + "\": " + ex.Message); }
+        // Game factories may fail in their own ways; any of them is a broken file, not a broken caller.
+        catch (Exception ex) { throw new FormatException("action " + type + " of state \"" + stateName + "\": " + ex.Message, ex); }
         if (data.FirstUnreadField() is { } unknown)
             throw new FormatException("action " + type + " of state \"" + stateName + "\" has an unknown field \"" + unknown + "\"");
         return action;

@@ -38,7 +38,7 @@ public sealed class StateMachine : Behaviour
     public FsmState? ActiveState => _active;
 
     /// <summary>True once the object has been destroyed; the machine then ignores everything.</summary>
-    public bool IsStopped => _stopped;
+    public bool IsStopped => _stopped || StopIfDead();
 
     /// <summary>Raised after each change of state with the new state (game code may log or watch it).</summary>
     public event Action<StateMachine, FsmState>? StateEntered;
@@ -80,7 +80,18 @@ public sealed class StateMachine : Behaviour
         ProcessQueue();
     }
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => Stop();
+
+    // An object destroyed before it was ever active gets no destroy callback, so a machine on it
+    // learns of its end only when something reaches it (a task's late answer, an event).
+    bool StopIfDead()
+    {
+        if (_stopped || IsAlive) return _stopped;
+        Stop();
+        return true;
+    }
+
+    void Stop()
     {
         _stopped = true;
         _pending.Clear();
@@ -91,14 +102,14 @@ public sealed class StateMachine : Behaviour
 
     internal void Enqueue(string eventName, int generation)
     {
-        if (_stopped || _active == null) return;
+        if (StopIfDead() || _active == null) return;
         _pending.Enqueue((eventName, generation));
         ProcessQueue();
     }
 
     internal void ActionFinished(FsmAction action)
     {
-        if (action.EnteredGeneration != _generation || _processing) return;
+        if (action.EnteredGeneration != _generation || _processing || StopIfDead()) return;
         CheckCompleted();
         ProcessQueue();
     }

@@ -48,7 +48,11 @@ public sealed class PathFinder : Behaviour
     {
         if (Active == this) Active = null;
         for (int i = 0; i < _pending.Count; i++)
+        {
+            // Out of this queue for good, so the request can be sent to the next path finder.
+            _pending[i].Queued = false;
             if (!_pending[i].IsDone) _pending[i].Fail("The path finder was destroyed before the search ran");
+        }
         _pending.Clear();
     }
 

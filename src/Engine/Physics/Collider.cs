@@ -14,6 +14,8 @@ public abstract class Collider : Behaviour
     internal int _queryMark;
     internal Body? _body;
     internal int _bodyVersion = -1;
+    // The physics step count when it last came into the world: tells a re-enable from a stay.
+    internal int _joinedAtStep = -1;
     bool _isTrigger;
     Vector2 _offset;
 

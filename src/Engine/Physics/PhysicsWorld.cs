@@ -29,6 +29,7 @@ public static class PhysicsWorld
     static int s_syncFrame = -1;
     static int s_queryStamp;
     static bool s_stepping;
+    static int s_steps;
 
     static PhysicsWorld()
     {
@@ -43,8 +44,10 @@ public static class PhysicsWorld
     /// <summary>Side of the broad phase's cells in world units; about the size of a typical collider.</summary>
     public static float CellSize { get; set; }
 
-    /// <summary>Bumped whenever a body comes or goes, so colliders look for their body again.</summary>
-    internal static int BodyVersion { get; private set; }
+    /// <summary>Changes whenever a body comes or goes or any object changes parent, so colliders look for their body again.</summary>
+    internal static int BodyVersion => s_bodyVersion + Transform.HierarchyVersion;
+
+    static int s_bodyVersion;
 
     public static int ColliderCount => s_colliders.Count;
     public static int BodyCount => s_bodies.Count;
@@ -65,7 +68,7 @@ public static class PhysicsWorld
         Array.Fill(s_layerMasks, uint.MaxValue);
         s_dirty = true;
         s_syncFrame = -1;
-        BodyVersion++;
+        s_bodyVersion++;
         // A reset keeps the phase list, but hooking again costs nothing and survives any future change.
         EngineLoop.AddPhase(FramePhase.FixedStep, s_stepAction);
     }
@@ -93,6 +96,7 @@ public static class PhysicsWorld
     {
         if (c._slot >= 0) return;
         c._slot = s_colliders.Count;
+        c._joinedAtStep = s_steps;
         s_colliders.Add(c);
         s_dirty = true;
         EngineLoop.AddPhase(FramePhase.FixedStep, s_stepAction);
@@ -116,7 +120,7 @@ public static class PhysicsWorld
         if (b._slot >= 0) return;
         b._slot = s_bodies.Count;
         s_bodies.Add(b);
-        BodyVersion++;
+        s_bodyVersion++;
         EngineLoop.AddPhase(FramePhase.FixedStep, s_stepAction);
     }
 
@@ -130,7 +134,7 @@ public static class PhysicsWorld
         moved._slot = slot;
         s_bodies.RemoveAt(last);
         b._slot = -1;
-        BodyVersion++;
+        s_bodyVersion++;
     }
 
     internal static void MarkDirty() => s_dirty = true;
@@ -144,6 +148,7 @@ public static class PhysicsWorld
     {
         if (s_stepping) return;
         s_stepping = true;
+        s_steps++;
         try
         {
             var g = Gravity;
@@ -206,7 +211,16 @@ public static class PhysicsWorld
             long kn = j < now.Count ? now.Keys[j] : long.MaxValue;
             if (kb == kn)
             {
-                Deliver(now.A[j], now.B[j], TriggerEvent.Stay);
+                var a = now.A[j];
+                var b = now.B[j];
+                // Still overlapping, but one side was switched off and on again since the last step:
+                // that is a new overlap, so the old one exits and the new one enters.
+                if (a._joinedAtStep == s_steps - 1 || b._joinedAtStep == s_steps - 1)
+                {
+                    Deliver(before.A[i], before.B[i], TriggerEvent.Exit);
+                    Deliver(a, b, TriggerEvent.Enter);
+                }
+                else Deliver(a, b, TriggerEvent.Stay);
                 i++; j++;
             }
             else if (kn < kb)
@@ -322,7 +336,8 @@ public static class PhysicsWorld
     {
         hit = default;
         float len = direction.Length();
-        if (len < 1e-12f || !(maxDistance >= 0f)) return false;
+        // NaN (a normalised zero vector, say) would pass every test below and report a hit at 0.
+        if (!(len >= 1e-12f) || float.IsInfinity(len) || !float.IsFinite(origin.X + origin.Y) || !(maxDistance >= 0f)) return false;
         var dir = direction / len;
         if (float.IsPositiveInfinity(maxDistance)) maxDistance = float.MaxValue;
         SyncForQuery();

@@ -172,7 +172,13 @@ internal sealed class SequenceCore : TweenCore
     {
         // Backwards, so where two parts drive one value the earliest part's start value is what shows.
         for (int i = Children.Count - 1; i >= 0; i--)
-            if (!Children[i].Finished) Children[i].Rewind();
+        {
+            var c = Children[i];
+            if (c.Finished) continue;
+            // A part whose object died after it played is dropped, not rewound onto the dead object.
+            if (c.Target != null && !c.Target.IsAlive) c.Finish();
+            else c.Rewind();
+        }
         _local = 0;
         _primed = false;
     }

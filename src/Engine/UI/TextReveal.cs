@@ -73,7 +73,8 @@ public sealed class TextReveal : Behaviour
     {
         if (!_running) return;
         _clock += Time.DeltaTime;
-        float each = MathF.Max(SecondsPerLetter, 1e-4f);
+        // Written as a comparison so a pace that is not a number reveals at once instead of never.
+        float each = SecondsPerLetter > 1e-4f ? SecondsPerLetter : 1e-4f;
         while (_running && _clock >= each)
         {
             _clock -= each;

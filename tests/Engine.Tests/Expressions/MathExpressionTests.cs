@@ -35,6 +35,8 @@ public class MathExpressionTests
     [InlineData("if(p_b > 2, 1, 2)", 1.0)]
     [InlineData("true", 1.0)]
     [InlineData("1.5e3", 1500.0)]
+    [InlineData("60000 * 60000", 3600000000.0)]   // whole numbers past 32 bits are still numbers
+    [InlineData("2147483647 + 1", 2147483648.0)]
     public void Arithmetic_comparison_and_logic(string formula, double expected)
     {
         Assert.Equal(expected, MathExpression.Evaluate(formula, Args(("p_a", 8), ("p_b", 2.5))), 9);
@@ -58,6 +60,39 @@ public class MathExpressionTests
     public void Anything_that_is_not_a_number_gives_NaN(string? formula)
     {
         Assert.True(double.IsNaN(MathExpression.Evaluate(formula, Args(("p_a", 1)))));
+    }
+
+    public static TheoryData<string> DeepFormulas()
+    {
+        const int n = 100_000;
+        var chain = new System.Text.StringBuilder();
+        for (int i = 0; i < n; i++) chain.Append("p_a+");
+        chain.Append('1');
+        return new TheoryData<string>
+        {
+            chain.ToString(),                       // a long flat sum still nests one level per term
+            new string('-', n) + "1",
+            new string('!', n) + "true",
+            new string('(', n) + "1" + new string(')', n),
+        };
+    }
+
+    // A runaway formula (say, one a tool built in a loop) must give NaN, not overflow the stack and
+    // take the game down with it.
+    [Theory]
+    [MemberData(nameof(DeepFormulas))]
+    public void Formulas_nested_too_deep_give_NaN(string formula)
+    {
+        Assert.True(double.IsNaN(MathExpression.Evaluate(formula, Args(("p_a", 1)))));
+        Assert.False(MathExpression.IsValid(formula));
+    }
+
+    [Fact]
+    public void Nesting_well_beyond_a_hand_written_condition_still_evaluates()
+    {
+        const int n = 60;
+        string nested = new string('(', n) + "p_a + 1" + new string(')', n) + " > 1";
+        Assert.Equal(1, MathExpression.Evaluate(nested, Args(("p_a", 1))));
     }
 
     [Theory]

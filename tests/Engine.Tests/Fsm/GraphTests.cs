@@ -135,6 +135,23 @@ public class GraphTests
         Assert.Equal("here", marker.Label);
     }
 
+    // A game factory may fail in its own way (a table row it looks up is missing); the file still just
+    // fails to load, naming itself and the action, rather than throwing out of the loader.
+    [Fact]
+    public void A_game_action_that_fails_to_build_fails_the_file_not_the_caller()
+    {
+        using var log = new LogCapture();
+        FsmActions.Register("TestLookup", d => throw new KeyNotFoundException("no row " + d.GetString("row")));
+
+        var graph = FsmGraphFile.Parse("""
+            { "states": [ { "name": "Start", "actions": [ { "type": "TestLookup", "row": "x" } ] } ] }
+            """, "Fsm/Lookup");
+
+        Assert.Null(graph);
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("Fsm/Lookup")
+            && l.Message.Contains("TestLookup") && l.Message.Contains("no row x"));
+    }
+
     [Fact]
     public void A_graph_without_start_never_runs_and_says_so()
     {

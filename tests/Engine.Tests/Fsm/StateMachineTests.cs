@@ -196,6 +196,33 @@ public class StateMachineTests
         Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
     }
 
+    // A machine on an object that never became active gets no destroy callback, yet it must stop all
+    // the same: a task answering later must neither move it nor keep running.
+    [Fact]
+    public void A_machine_on_an_object_destroyed_before_it_was_ever_active_stops_too()
+    {
+        using var host = new HeadlessHost();
+        var graph = new StateMachineGraph();
+        graph.AddState("Start").On("PlayFSMEvent", "Apply");
+        graph.AddState("Apply").Add(new DelayedAnswer(0.2f, true)).On("Done", "Start");
+        var obj = new SceneObject("Ability");
+        obj.SetActive(false);
+        var fsm = obj.AddComponent<StateMachine>();
+        fsm.Graph = graph;
+        fsm.SendEvent("PlayFSMEvent");
+        Assert.Equal("Apply", fsm.ActiveStateName);
+        var visit = graph.FindState("Apply")!.Actions[0].VisitToken;
+
+        SceneObject.Destroy(obj);
+        host.RunFrames(30);                   // the answer would have come by now
+
+        Assert.True(fsm.IsStopped);
+        Assert.True(visit.IsCancellationRequested);
+        Assert.Equal("Apply", fsm.ActiveStateName);
+        fsm.SendEvent("Done");
+        Assert.Equal("Apply", fsm.ActiveStateName);
+    }
+
     [Fact]
     public void An_answer_from_an_earlier_visit_of_a_state_is_ignored()
     {

@@ -228,6 +228,29 @@ public class PathFinderTests
     }
 
     [Fact]
+    public void A_request_dropped_by_a_destroyed_path_finder_can_be_sent_to_the_next_one()
+    {
+        using var host = new HeadlessHost();
+        var (finder, map) = Setup(Open);
+        finder.AddGraph(new AsciiMap(Open).Graph);
+        var seeker = new SceneObject("Walker").AddComponent<Seeker>();
+        var request = new PathRequest();
+        finder.ScanAsync(); // holds the request back while its finder goes
+        seeker.StartPath(request, map.StartPos, map.EndPos, null);
+        SceneObject.Destroy(finder.Owner);
+        host.RunFrames(2);
+        Assert.Equal(PathState.Error, request.State);
+
+        var (_, next) = Setup(Open);
+        int calls = 0;
+        seeker.StartPath(request, next.StartPos, next.EndPos, _ => calls++);
+        host.RunFrames(2);
+
+        Assert.Equal(1, calls);
+        Assert.Equal(PathState.Complete, request.State);
+    }
+
+    [Fact]
     public void Without_a_path_finder_a_request_fails_at_once()
     {
         using var host = new HeadlessHost();

@@ -82,6 +82,9 @@ public class QueryTests : IDisposable
     [InlineData(-5f, 0f, 1f, 0f, 3.9f)]    // stops short of the disc
     [InlineData(-5f, 2f, 1f, 0f, 100f)]    // passes over everything
     [InlineData(-5f, 0f, -1f, 0f, 100f)]   // points away
+    [InlineData(-5f, 0f, 0f, 0f, 100f)]    // no direction
+    [InlineData(-5f, 0f, float.NaN, float.NaN, 100f)] // the normal of a zero vector
+    [InlineData(float.NaN, 0f, 1f, 0f, 100f)]
     public void Ray_cast_misses(float ox, float oy, float dx, float dy, float max)
     {
         Assert.False(PhysicsWorld.RayCast(new Vector2(ox, oy), new Vector2(dx, dy), max, out _, includeTriggers: false));

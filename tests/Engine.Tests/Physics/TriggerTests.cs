@@ -48,6 +48,27 @@ public class TriggerTests
     }
 
     [Fact]
+    public void A_collider_moved_under_a_bodys_object_belongs_to_that_body_from_then_on()
+    {
+        using var host = new HeadlessHost();
+        var enemy = new SceneObject("enemy");
+        enemy.AddComponent<Body>().Kind = BodyKind.Kinematic;
+        Circle("hitbox", 0f, 0f, 0.5f, trigger: true, parent: enemy);
+        var shield = Circle("shield", 5f, 0f, 0.5f, trigger: true);
+        Circle("rock", 5.2f, 0f, 0.5f); // an overlap, so the shield has looked for its body once
+        host.RunFrames(2);
+        TriggerJournal.On(enemy, "enemy");
+
+        shield.Owner.Transform.SetParent(enemy.Transform, keepWorldPose: false);
+        shield.Owner.Transform.LocalPosition = Vector3.Zero; // on top of the hitbox, off the rock
+        host.RunFrames(2);
+
+        Assert.Equal(enemy.GetComponent<Body>(), shield.AttachedBody);
+        // Its body's own hitbox stays silent; leaving the rock is heard on the body's object.
+        Assert.Equal(new[] { "enemy:Exit:rock" }, TriggerJournal.Lines);
+    }
+
+    [Fact]
     public void Enabling_a_collider_on_top_of_another_raises_enter_at_the_next_step()
     {
         using var host = new HeadlessHost();
@@ -116,6 +137,26 @@ public class TriggerTests
         host.RunFrames(3);
 
         Assert.Equal(expected, TriggerJournal.Lines);
+    }
+
+    [Theory]
+    [InlineData("collider")]
+    [InlineData("object")]
+    public void Switching_a_collider_off_and_on_between_steps_gives_an_exit_then_a_new_enter(string what)
+    {
+        using var host = new HeadlessHost();
+        var zone = Circle("zone", 0f, 0f, 1f, trigger: true);
+        TriggerJournal.On(zone.Owner).RecordStay = true;
+        var crate = Circle("crate", 0.5f, 0f, 0.2f);
+        host.RunFrames(3);
+        TriggerJournal.Lines.Clear();
+
+        if (what == "collider") { crate.Enabled = false; crate.Enabled = true; }
+        else { crate.Owner.SetActive(false); crate.Owner.SetActive(true); }
+        host.RunFrame();
+
+        Assert.Equal(new[] { "zone:Exit:crate", "zone:Enter:crate" }, TriggerJournal.Lines.Take(2));
+        Assert.All(TriggerJournal.Lines.Skip(2), l => Assert.Equal("zone:Stay:crate", l));
     }
 
     [Fact]

@@ -93,6 +93,29 @@ public class SequenceTests
     }
 
     [Fact]
+    public void A_looping_sequence_does_not_rewind_a_finished_part_onto_a_destroyed_object()
+    {
+        // The sequence belongs to the panel; one of its parts moves a badge that is destroyed after that part has played.
+        using var host = new HeadlessHost(frameTime: 0.1f);
+        var panel = new SceneObject("panel");
+        var badge = new SceneObject("badge");
+        var writesAfterDeath = 0;
+        int passes = 0;
+        float glow = 0f, slide = 0f;
+        Tweens.Sequence().WithTarget(panel)
+            .Append(Tweens.To(() => glow, x => glow = x, 1f, 0.1f))
+            .Append(Tweens.To(() => slide, x => { slide = x; if (!badge.IsAlive) writesAfterDeath++; }, 1f, 0.2f, badge))
+            .AppendInterval(0.5f)
+            .AppendCallback(() => passes++)
+            .WithLoops(-1);
+        host.RunFrames(4);              // the badge's part has played this pass
+        SceneObject.Destroy(badge);
+        host.RunFrames(20);
+        Assert.Equal(0, writesAfterDeath);
+        Assert.True(passes >= 2);        // the rest of the sequence keeps going round
+    }
+
+    [Fact]
     public void An_interval_then_a_callback_is_a_delayed_call_that_a_kill_cancels()
     {
         using var host = new HeadlessHost(frameTime: 0.5f);

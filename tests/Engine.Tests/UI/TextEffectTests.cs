@@ -155,6 +155,19 @@ public class TextEffectTests
         Assert.Equal("HIT now", Drawn());
     }
 
+    // A pace worked out from an empty line (0 / 0) must not leave the text hidden for good.
+    [Fact]
+    public void A_reveal_pace_that_is_not_a_number_shows_the_text_at_once()
+    {
+        using var host = new HeadlessHost();
+        var text = NewText("Strike Out!");
+        var reveal = text.Owner.AddComponent<TextReveal>();
+        reveal.SecondsPerLetter = float.NaN;
+        host.RunFrames(2);
+        Assert.Equal("Strike Out!", Drawn());
+        Assert.False(reveal.IsRevealing);
+    }
+
     [Fact]
     public void Animated_and_revealing_text_draws_every_frame_without_allocating()
     {
