@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 using Engine;
@@ -48,6 +49,9 @@ public sealed class RaylibHost : IDisposable
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new InvalidOperationException("there is no display to open a window on (DISPLAY is not set); run it in a desktop session, under xvfb-run, or with --headless --frames N");
+        // A DISPLAY naming a server that is gone (a closed session, a finished xvfb-run) crashes it the same way.
+        if (OperatingSystem.IsLinux() && XDisplay.CannotOpen(out string display))
+            throw new InvalidOperationException("the display " + display + " cannot be opened; run it in a desktop session, under xvfb-run, or with --headless --frames N");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
@@ -172,5 +176,34 @@ public sealed class RaylibHost : IDisposable
         }
         if (AudioDeviceReady) Raylib.CloseAudioDevice();
         Raylib.CloseWindow();
+    }
+}
+
+/// <summary>Asks the X library itself whether the display the window would open on answers.</summary>
+internal static class XDisplay
+{
+    [DllImport("libX11.so.6")]
+    static extern IntPtr XOpenDisplay(IntPtr name);
+
+    [DllImport("libX11.so.6")]
+    static extern int XCloseDisplay(IntPtr display);
+
+    /// <summary>True only when DISPLAY is set and the X library could be asked and said no.</summary>
+    public static bool CannotOpen(out string display)
+    {
+        display = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
+        if (display.Length == 0) return false;
+        try
+        {
+            IntPtr d = XOpenDisplay(IntPtr.Zero);
+            if (d == IntPtr.Zero) return true;
+            XCloseDisplay(d);
+            return false;
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Without the X library here the window library brings its own way of failing.
+            return false;
+        }
     }
 }
