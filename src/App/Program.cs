@@ -130,6 +130,12 @@ public static class Program
             Console.Error.WriteLine("App: --headless needs --frames N");
             return 2;
         }
+        if (options.Screenshot != null)
+        {
+            // Nothing is drawn without a window: a run that was asked for a picture must not pass without one.
+            Console.Error.WriteLine("App: --screenshot needs the window; leave out --headless");
+            return 2;
+        }
         using var host = new HeadlessHost();
         // Headless layout measures with the same fonts the window draws with.
         FontSetMetrics.UseDefaultFonts();
