@@ -28,10 +28,11 @@ public sealed class Slider : UIControl, IPointerDrag
 
     public float Value { get => _value; set => Set(value, true); }
 
-    /// <summary>The value as 0..1 of the range (0 when the range is empty).</summary>
+    /// <summary>The value as 0..1 of the way from <see cref="Min"/> to <see cref="Max"/> (0 when they are equal).</summary>
     public float NormalizedValue
     {
-        get => _max > _min ? (_value - _min) / (_max - _min) : 0f;
+        // A reversed range (Min above Max) counts from Min too, the same way the setter does.
+        get => _max != _min ? (_value - _min) / (_max - _min) : 0f;
         set => Value = _min + (_max - _min) * Math.Clamp(value, 0f, 1f);
     }
 
