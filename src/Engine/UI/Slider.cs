@@ -49,7 +49,15 @@ public sealed class Slider : UIControl, IPointerDrag
         if (float.IsNaN(v)) v = _min;
         float lo = Math.Min(_min, _max), hi = Math.Max(_min, _max);
         v = Math.Clamp(v, lo, hi);
-        if (_whole) v = MathF.Round(v, MidpointRounding.AwayFromZero);
+        if (_whole)
+        {
+            // Rounding can step past a bound that is not whole (10.5 rounds to 11); take the nearest whole
+            // number inside instead, and keep the bound itself when no whole number lies between the two.
+            v = MathF.Round(v, MidpointRounding.AwayFromZero);
+            if (v > hi) v = MathF.Floor(hi);
+            if (v < lo) v = MathF.Ceiling(lo);
+            v = Math.Clamp(v, lo, hi);
+        }
         return v;
     }
 

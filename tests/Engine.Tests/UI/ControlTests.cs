@@ -55,6 +55,7 @@ public class ControlTests
 
     [Theory]
     [InlineData(10f, 0f, false, 7f, 7f, 0.3f)]       // a reversed range: 7 is 30% of the way from 10 to 0
+    [InlineData(0.5f, 10.5f, true, 100f, 10f, 0.95f)] // whole numbers stay inside bounds that are not whole
     [InlineData(0.5f, 10.5f, true, -3f, 1f, 0.05f)]
     public void A_slider_keeps_its_value_inside_odd_ranges_and_its_fill_shows_it(float min, float max, bool whole, float set, float value, float fraction)
     {
