@@ -18,7 +18,9 @@ public sealed class Slider : UIControl, IPointerDrag
 
     public event Action<float>? Changed;
 
-    public SliderDirection Direction { get; set; } = SliderDirection.LeftToRight;
+    SliderDirection _direction = SliderDirection.LeftToRight;
+
+    public SliderDirection Direction { get => _direction; set { _direction = value; UpdateVisuals(); } }
 
     public float Min { get => _min; set { _min = value; Set(_value, true); } }
 

@@ -75,6 +75,24 @@ public class ControlTests
     }
 
     [Fact]
+    public void Turning_a_slider_round_moves_its_fill_at_once()
+    {
+        using var host = new HeadlessHost();
+        var canvas = UIFixture.NewCanvas();
+        var slider = UIFixture.Panel(canvas.Owner, "slider", 0f, 0f, 400f, 40f).Owner.AddComponent<Slider>();
+        var fill = new SceneObject("fill", slider.Owner).AddComponent<UIRect>();
+        slider.Fill = fill;
+        slider.Value = 0.25f;
+
+        slider.Direction = SliderDirection.RightToLeft;
+        Assert.Equal(new Vector2(0.75f, 0f), fill.AnchorMin);
+        Assert.Equal(new Vector2(1f, 1f), fill.AnchorMax);
+        slider.Direction = SliderDirection.BottomToTop;
+        Assert.Equal(new Vector2(0f, 0f), fill.AnchorMin);
+        Assert.Equal(new Vector2(1f, 0.25f), fill.AnchorMax);
+    }
+
+    [Fact]
     public void Dragging_a_slider_follows_the_pointer_and_moves_its_fill_and_handle()
     {
         using var host = new HeadlessHost(width: 1280, height: 720);
