@@ -77,8 +77,13 @@ public sealed class ScrollView : Behaviour, IPointerDrag, IPointerWheel
         rect.ClipChildren = true;
     }
 
-    // Content can shrink (rows removed) while scrolled far down; keep it in range.
-    protected override void OnLateUpdate() => Apply();
+    // Content can shrink (rows removed) while scrolled far down; keep it in range. Rows shown or hidden
+    // since the pointer pass laid the screen out are not announced, so measure afresh.
+    protected override void OnLateUpdate()
+    {
+        ScreenLayer.InvalidateLayout();
+        Apply();
+    }
 
     void Apply()
     {

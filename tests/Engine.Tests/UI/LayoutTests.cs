@@ -112,6 +112,12 @@ public class LayoutTests
         host.RunFrame();
         Assert.Equal(200f, scroll.ScrollOffset.Y, 3);
         Assert.Equal(0f, rows[4].Rect.Y, 3);   // the last row left sits on the viewport's bottom
+
+        // Rows hidden by game code during a frame (after the pointer pass has laid the screen out) are
+        // caught up with before that frame is drawn, so the list never shows a gap below its end.
+        Frames.QueueNextFrame(() => { for (int i = 2; i < 5; i++) rows[i].Owner.SetActive(false); });
+        host.RunFrame();
+        Assert.Equal(0f, scroll.ScrollOffset.Y, 3);
     }
 
     [Fact]
