@@ -20,7 +20,7 @@ public sealed class ScrollView : Behaviour, IPointerDrag, IPointerWheel
     /// <summary>Design units scrolled per wheel notch.</summary>
     public float WheelStep { get; set; } = 80f;
 
-    /// <summary>The scrolled list. Setting it pins the content to the top left (stretched across unless scrolling sideways).</summary>
+    /// <summary>The scrolled list. Setting it pins the content to the top left (stretched across, exactly as wide as the viewport, unless scrolling sideways).</summary>
     public UIRect? Content
     {
         get => _content;
@@ -31,6 +31,8 @@ public sealed class ScrollView : Behaviour, IPointerDrag, IPointerWheel
             value.AnchorMin = new Vector2(0f, 1f);
             value.AnchorMax = new Vector2(Horizontal ? 0f : 1f, 1f);
             value.Pivot = new Vector2(0f, 1f);
+            // Once stretched, a width would count as extra width past the viewport's right edge.
+            if (!Horizontal) value.Size = new Vector2(0f, value.Size.Y);
             Apply();
         }
     }
@@ -75,8 +77,13 @@ public sealed class ScrollView : Behaviour, IPointerDrag, IPointerWheel
         rect.ClipChildren = true;
     }
 
-    // Content can shrink (rows removed) while scrolled far down; keep it in range.
-    protected override void OnLateUpdate() => Apply();
+    // Content can shrink (rows removed) while scrolled far down; keep it in range. Rows shown or hidden
+    // since the pointer pass laid the screen out are not announced, so measure afresh.
+    protected override void OnLateUpdate()
+    {
+        ScreenLayer.InvalidateLayout();
+        Apply();
+    }
 
     void Apply()
     {

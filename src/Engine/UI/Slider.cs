@@ -18,7 +18,9 @@ public sealed class Slider : UIControl, IPointerDrag
 
     public event Action<float>? Changed;
 
-    public SliderDirection Direction { get; set; } = SliderDirection.LeftToRight;
+    SliderDirection _direction = SliderDirection.LeftToRight;
+
+    public SliderDirection Direction { get => _direction; set { _direction = value; UpdateVisuals(); } }
 
     public float Min { get => _min; set { _min = value; Set(_value, true); } }
 
@@ -28,10 +30,11 @@ public sealed class Slider : UIControl, IPointerDrag
 
     public float Value { get => _value; set => Set(value, true); }
 
-    /// <summary>The value as 0..1 of the range (0 when the range is empty).</summary>
+    /// <summary>The value as 0..1 of the way from <see cref="Min"/> to <see cref="Max"/> (0 when they are equal).</summary>
     public float NormalizedValue
     {
-        get => _max > _min ? (_value - _min) / (_max - _min) : 0f;
+        // A reversed range (Min above Max) counts from Min too, the same way the setter does.
+        get => _max != _min ? (_value - _min) / (_max - _min) : 0f;
         set => Value = _min + (_max - _min) * Math.Clamp(value, 0f, 1f);
     }
 
@@ -48,7 +51,15 @@ public sealed class Slider : UIControl, IPointerDrag
         if (float.IsNaN(v)) v = _min;
         float lo = Math.Min(_min, _max), hi = Math.Max(_min, _max);
         v = Math.Clamp(v, lo, hi);
-        if (_whole) v = MathF.Round(v, MidpointRounding.AwayFromZero);
+        if (_whole)
+        {
+            // Rounding can step past a bound that is not whole (10.5 rounds to 11); take the nearest whole
+            // number inside instead, and keep the bound itself when no whole number lies between the two.
+            v = MathF.Round(v, MidpointRounding.AwayFromZero);
+            if (v > hi) v = MathF.Floor(hi);
+            if (v < lo) v = MathF.Ceiling(lo);
+            v = Math.Clamp(v, lo, hi);
+        }
         return v;
     }
 

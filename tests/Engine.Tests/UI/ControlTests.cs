@@ -53,6 +53,45 @@ public class ControlTests
         Assert.Equal(1f, slider.Value);
     }
 
+    [Theory]
+    [InlineData(10f, 0f, false, 7f, 7f, 0.3f)]       // a reversed range: 7 is 30% of the way from 10 to 0
+    [InlineData(0.5f, 10.5f, true, 100f, 10f, 0.95f)] // whole numbers stay inside bounds that are not whole
+    [InlineData(0.5f, 10.5f, true, -3f, 1f, 0.05f)]
+    public void A_slider_keeps_its_value_inside_odd_ranges_and_its_fill_shows_it(float min, float max, bool whole, float set, float value, float fraction)
+    {
+        using var host = new HeadlessHost();
+        var canvas = UIFixture.NewCanvas();
+        var slider = UIFixture.Panel(canvas.Owner, "slider", 0f, 0f, 400f, 40f).Owner.AddComponent<Slider>();
+        var fill = new SceneObject("fill", slider.Owner).AddComponent<UIRect>();
+        slider.Fill = fill;
+        slider.Min = min;
+        slider.Max = max;
+        slider.WholeNumbers = whole;
+        slider.Value = set;
+
+        Assert.Equal(value, slider.Value, 4);
+        Assert.Equal(fraction, slider.NormalizedValue, 4);
+        Assert.Equal(fraction, fill.AnchorMax.X, 4);
+    }
+
+    [Fact]
+    public void Turning_a_slider_round_moves_its_fill_at_once()
+    {
+        using var host = new HeadlessHost();
+        var canvas = UIFixture.NewCanvas();
+        var slider = UIFixture.Panel(canvas.Owner, "slider", 0f, 0f, 400f, 40f).Owner.AddComponent<Slider>();
+        var fill = new SceneObject("fill", slider.Owner).AddComponent<UIRect>();
+        slider.Fill = fill;
+        slider.Value = 0.25f;
+
+        slider.Direction = SliderDirection.RightToLeft;
+        Assert.Equal(new Vector2(0.75f, 0f), fill.AnchorMin);
+        Assert.Equal(new Vector2(1f, 1f), fill.AnchorMax);
+        slider.Direction = SliderDirection.BottomToTop;
+        Assert.Equal(new Vector2(0f, 0f), fill.AnchorMin);
+        Assert.Equal(new Vector2(1f, 0.25f), fill.AnchorMax);
+    }
+
     [Fact]
     public void Dragging_a_slider_follows_the_pointer_and_moves_its_fill_and_handle()
     {

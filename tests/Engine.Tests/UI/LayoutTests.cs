@@ -83,6 +83,44 @@ public class LayoutTests
     }
 
     [Fact]
+    public void A_scroll_list_is_as_wide_as_its_viewport_and_pulls_back_when_rows_go()
+    {
+        using var host = new HeadlessHost();
+        var canvas = UIFixture.NewCanvas();
+        var view = UIFixture.Panel(canvas.Owner, "view", 0f, 0f, 300f, 300f);
+        var scroll = view.Owner.AddComponent<ScrollView>();
+        var content = new SceneObject("content", view.Owner).AddComponent<UIRect>();   // a fresh element, default size
+        var col = content.Owner.AddComponent<ColumnLayout>();
+        col.FitContent = true;
+        col.StretchAcross = true;
+        var rows = new List<UIRect>();
+        for (int i = 0; i < 10; i++)
+        {
+            var row = new SceneObject("row" + i, content.Owner).AddComponent<UIRect>();
+            row.Size = new Vector2(0f, 100f);
+            rows.Add(row);
+        }
+        scroll.Content = content;
+
+        // Rows end at the viewport's right edge, so a right-aligned price is not cut off.
+        Assert.Equal(new Box(0f, 200f, 300f, 100f), rows[0].Rect);
+        Assert.Equal(300f, content.Rect.Width);
+        Assert.Equal(new Vector2(0f, 700f), scroll.MaxOffset);
+
+        scroll.ScrollOffset = new Vector2(0f, 700f);
+        for (int i = 5; i < 10; i++) rows[i].Owner.SetActive(false);
+        host.RunFrame();
+        Assert.Equal(200f, scroll.ScrollOffset.Y, 3);
+        Assert.Equal(0f, rows[4].Rect.Y, 3);   // the last row left sits on the viewport's bottom
+
+        // Rows hidden by game code during a frame (after the pointer pass has laid the screen out) are
+        // caught up with before that frame is drawn, so the list never shows a gap below its end.
+        Frames.QueueNextFrame(() => { for (int i = 2; i < 5; i++) rows[i].Owner.SetActive(false); });
+        host.RunFrame();
+        Assert.Equal(0f, scroll.ScrollOffset.Y, 3);
+    }
+
+    [Fact]
     public void Dragging_a_list_scrolls_it_instead_of_clicking_the_row_under_the_pointer_and_the_wheel_scrolls_too()
     {
         using var host = new HeadlessHost();
