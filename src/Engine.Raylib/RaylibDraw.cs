@@ -24,11 +24,19 @@ public sealed class RaylibDraw
 
     public static float FlipY(float y) => Screen.Height - y;
 
-    public static Color ToColor(Vector4 rgba) => new(
-        (byte)Math.Clamp((int)MathF.Round(rgba.X * 255f), 0, 255),
-        (byte)Math.Clamp((int)MathF.Round(rgba.Y * 255f), 0, 255),
-        (byte)Math.Clamp((int)MathF.Round(rgba.Z * 255f), 0, 255),
-        (byte)Math.Clamp((int)MathF.Round(rgba.W * 255f), 0, 255));
+    public static Color ToColor(Vector4 rgba) => ToColor(new Engine.Color(rgba.X, rgba.Y, rgba.Z, rgba.W));
+
+    public static Color ToColor(Engine.Color c)
+    {
+        var k = c.Clamped;
+        return new Color((byte)MathF.Round(k.R * 255f), (byte)MathF.Round(k.G * 255f), (byte)MathF.Round(k.B * 255f), (byte)MathF.Round(k.A * 255f));
+    }
+
+    /// <summary>The fill of a missing picture, on the screen and in the world alike, at an element's alpha.</summary>
+    public static Color PlaceholderFill(float alpha) => new(120, 120, 128, (int)(200 * Math.Clamp(alpha, 0f, 1f)));
+
+    /// <summary>The edge of a missing picture.</summary>
+    public static readonly Color PlaceholderEdge = new(200, 60, 160, 255);
 
     /// <summary>A filled rectangle given by its bottom-left corner and size in engine screen space.</summary>
     public void Rect(float x, float y, float w, float h, Vector4 color) =>

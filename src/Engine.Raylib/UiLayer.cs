@@ -22,7 +22,7 @@ public static class UiLayer
             {
                 case DrawKind.Rectangle:
                     if (c.Fill == FillMethod.Radial) RadialFan(c, null, h);
-                    else Raylib.DrawRectangleRec(ToWindow(c.Rect, h), ToColor(c.Color));
+                    else Raylib.DrawRectangleRec(ToWindow(c.Rect, h), RaylibDraw.ToColor(c.Color));
                     break;
                 case DrawKind.Image:
                     DrawImage(draw, c, h);
@@ -31,7 +31,7 @@ public static class UiLayer
                     DrawText(draw, c, h);
                     break;
                 case DrawKind.Line:
-                    Raylib.DrawLineEx(new Vector2(c.From.X, h - c.From.Y), new Vector2(c.To.X, h - c.To.Y), c.Thickness, ToColor(c.Color));
+                    Raylib.DrawLineEx(new Vector2(c.From.X, h - c.From.Y), new Vector2(c.To.X, h - c.To.Y), c.Thickness, RaylibDraw.ToColor(c.Color));
                     break;
                 case DrawKind.PushClip:
                     Scissor(c.Rect, h);
@@ -47,12 +47,6 @@ public static class UiLayer
 
     static Rectangle ToWindow(Box b, int screenHeight) => new(b.X, b.TopFromScreenTop(screenHeight), b.Width, b.Height);
 
-    internal static RColor ToColor(Engine.Color c)
-    {
-        var k = c.Clamped;
-        return new RColor((byte)MathF.Round(k.R * 255f), (byte)MathF.Round(k.G * 255f), (byte)MathF.Round(k.B * 255f), (byte)MathF.Round(k.A * 255f));
-    }
-
     static void Scissor(Box b, int h)
     {
         Raylib.EndScissorMode();
@@ -66,8 +60,8 @@ public static class UiLayer
         {
             // A neutral placeholder shows where the missing picture belongs without hiding the layout.
             var r = ToWindow(c.Rect, h);
-            Raylib.DrawRectangleRec(r, new RColor(120, 120, 128, (int)(200 * Math.Clamp(c.Color.A, 0f, 1f))));
-            Raylib.DrawRectangleLinesEx(r, 2, new RColor(200, 60, 160, 255));
+            Raylib.DrawRectangleRec(r, RaylibDraw.PlaceholderFill(c.Color.A));
+            Raylib.DrawRectangleLinesEx(r, 2, RaylibDraw.PlaceholderEdge);
             return;
         }
         var t = tex.Value;
@@ -77,12 +71,12 @@ public static class UiLayer
             return;
         }
         var src = new Rectangle(c.Uv.X * t.Width, c.Uv.Y * t.Height, c.Uv.Width * t.Width, c.Uv.Height * t.Height);
-        Raylib.DrawTexturePro(t, src, ToWindow(c.Rect, h), Vector2.Zero, 0f, ToColor(c.Color));
+        Raylib.DrawTexturePro(t, src, ToWindow(c.Rect, h), Vector2.Zero, 0f, RaylibDraw.ToColor(c.Color));
     }
 
     static void DrawText(RaylibDraw draw, in DrawCommand c, int h)
     {
-        var color = ToColor(c.Color);
+        var color = RaylibDraw.ToColor(c.Color);
         var topLeft = new Vector2(c.Rect.X, c.Rect.TopFromScreenTop(h));
         draw.Fonts.DrawLine(c.TextSpan, topLeft, c.FontSize, color);
         if (c.Bold)
@@ -99,7 +93,7 @@ public static class UiLayer
         if (amount <= 0f) return;
         var r = ToWindow(c.Rect, h);
         var centre = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
-        var color = ToColor(c.Color);
+        var color = RaylibDraw.ToColor(c.Color);
         int steps = Math.Max(2, (int)MathF.Ceiling(RadialSteps * amount));
         float sweep = amount * MathF.Tau * (c.FillFromEnd ? -1f : 1f);
 

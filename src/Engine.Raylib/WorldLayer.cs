@@ -95,7 +95,7 @@ public sealed class WorldLayer
         Raylib.BeginScissorMode(sx, sy, (int)MathF.Ceiling(r.Z), (int)MathF.Ceiling(r.W));
         // A see-through background lets a camera draw over the ones below it (world-space UI).
         if (camera.Background.A > 0f)
-            Raylib.DrawRectangle(sx, sy, (int)MathF.Ceiling(r.Z), (int)MathF.Ceiling(r.W), UiLayer.ToColor(camera.Background));
+            Raylib.DrawRectangle(sx, sy, (int)MathF.Ceiling(r.Z), (int)MathF.Ceiling(r.W), RaylibDraw.ToColor(camera.Background));
 
         var (min, max) = camera.VisibleBounds;
         DrawTiles(draw, camera.LayerMask, min, max);
@@ -192,13 +192,12 @@ public sealed class WorldLayer
         }
         if (w <= 0f || h <= 0f) return;
         var src = new Rectangle(0, 0, s.FlipX ? -t.Width : t.Width, s.FlipY ? -t.Height : t.Height);
-        Raylib.DrawTexturePro(t, src, new Rectangle(at.X, at.Y, w, h), origin, rotation, UiLayer.ToColor(s.Tint));
+        Raylib.DrawTexturePro(t, src, new Rectangle(at.X, at.Y, w, h), origin, rotation, RaylibDraw.ToColor(s.Tint));
     }
 
     void Placeholder(Rectangle dest, Vector2 origin, float rotation, float alpha)
     {
-        // The same neutral grey with a magenta edge as a missing picture on the screen layer.
-        Raylib.DrawRectanglePro(dest, origin, rotation, new RColor(120, 120, 128, (int)(200 * Math.Clamp(alpha, 0f, 1f))));
+        Raylib.DrawRectanglePro(dest, origin, rotation, RaylibDraw.PlaceholderFill(alpha));
         float rad = rotation * (MathF.PI / 180f);
         var ax = new Vector2(MathF.Cos(rad), MathF.Sin(rad));
         var ay = new Vector2(-ax.Y, ax.X);
@@ -207,14 +206,14 @@ public sealed class WorldLayer
         _points[1] = corner + ax * dest.Width;
         _points[2] = corner + ax * dest.Width + ay * dest.Height;
         _points[3] = corner + ay * dest.Height;
-        StrokeWindowPoints(4, true, MathF.Min(2f, MathF.Min(dest.Width, dest.Height) * 0.25f), new RColor(200, 60, 160, 255));
+        StrokeWindowPoints(4, true, MathF.Min(2f, MathF.Min(dest.Width, dest.Height) * 0.25f), RaylibDraw.PlaceholderEdge);
     }
 
     // ----- shapes -----
 
     void DrawShape(in ShapeDraw s)
     {
-        var color = UiLayer.ToColor(s.Color);
+        var color = RaylibDraw.ToColor(s.Color);
         var c = ToWindow(s.Center);
         float lw = MathF.Max(1f, s.LineWidth * _ppu);
         switch (s.Kind)
@@ -364,7 +363,7 @@ public sealed class WorldLayer
     {
         int n = CopyWorldPoints(l.PointStart, l.PointCount, l.Loop);
         if (n < 2) return;
-        StrokeWindowPoints(n, l.Loop && n > 2, MathF.Max(1f, l.Width * _ppu), UiLayer.ToColor(l.Color));
+        StrokeWindowPoints(n, l.Loop && n > 2, MathF.Max(1f, l.Width * _ppu), RaylibDraw.ToColor(l.Color));
     }
 
     /// <summary>
@@ -422,7 +421,7 @@ public sealed class WorldLayer
     {
         float size = t.Size * _ppu;
         if (size < 1f || string.IsNullOrEmpty(t.Text)) return;
-        var color = UiLayer.ToColor(t.Color);
+        var color = RaylibDraw.ToColor(t.Color);
         var at = ToWindow(t.Position);
         float w = draw.FontSet.Measure(t.Text, size);
         // The text box is one font size tall; the alignment point of the box sits on the position.
