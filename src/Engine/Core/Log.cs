@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 
 namespace Engine;
 
@@ -12,6 +13,11 @@ public static class Log
 {
     static readonly object s_gate = new();
     static StreamWriter? s_file;
+
+    // A message may carry half a character pair (a name cut mid-pair, an exception's text): the log
+    // writes a replacement character for it rather than refusing the line and every line after it.
+    static readonly Encoding s_encoding = new UTF8Encoding(
+        encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: false);
 
     /// <summary>Raised for every line, on the thread that wrote it.</summary>
     public static event Action<LogLevel, string>? Written;
@@ -29,9 +35,15 @@ public static class Log
     public static void Write(LogLevel level, string message)
     {
         string prefix = level switch { LogLevel.Warning => "[warn] ", LogLevel.Error => "[error] ", _ => "[info] " };
+        // Logging is what callers do when something already went wrong, often from a catch block in
+        // the frame loop: nothing here may throw back at them, whatever the file or a listener does.
         lock (s_gate)
         {
-            if (EchoToStandardError) Console.Error.WriteLine(prefix + message);
+            if (EchoToStandardError)
+            {
+                try { Console.Error.WriteLine(prefix + message); }
+                catch (Exception) { }
+            }
             if (s_file != null)
             {
                 try
@@ -39,13 +51,23 @@ public static class Log
                     s_file.WriteLine(DateTime.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture) + " " + prefix + message);
                     s_file.Flush();
                 }
-                catch (IOException)
+                catch (Exception)
                 {
-                    // A full disk must not take the game down with it; the line still reached stderr.
+                    // A full disk or a vanished file must not take the game down; the line still reached stderr.
                 }
             }
         }
-        Written?.Invoke(level, message);
+        var written = Written;
+        if (written == null) return;
+        try { written(level, message); }
+        catch (Exception ex)
+        {
+            if (EchoToStandardError)
+            {
+                try { Console.Error.WriteLine("[warn] a log listener failed: " + ex.GetType().Name + ": " + ex.Message); }
+                catch (Exception) { }
+            }
+        }
     }
 
     /// <summary>Starts writing to a log file (the previous run's file is replaced).</summary>
@@ -53,13 +75,12 @@ public static class Log
     {
         lock (s_gate)
         {
-            s_file?.Dispose();
-            s_file = null;
+            DisposeFile();
             try
             {
                 string? dir = Path.GetDirectoryName(path);
                 if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-                s_file = new StreamWriter(path, append: false);
+                s_file = new StreamWriter(path, append: false, s_encoding);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
@@ -70,11 +91,15 @@ public static class Log
 
     public static void CloseFile()
     {
-        lock (s_gate)
-        {
-            s_file?.Dispose();
-            s_file = null;
-        }
+        lock (s_gate) DisposeFile();
+    }
+
+    static void DisposeFile()
+    {
+        var file = s_file;
+        s_file = null;
+        try { file?.Dispose(); }
+        catch (Exception) { }
     }
 }
 

@@ -56,7 +56,7 @@ public static class Resources
         foreach (var ext in s_textExtensions)
         {
             string candidate = basePath + ext;
-            if (File.Exists(candidate)) return candidate;
+            if (File.Exists(candidate)) return Confine(candidate, path);
         }
         return null;
     }
@@ -69,6 +69,25 @@ public static class Resources
         try
         {
             return File.ReadAllText(file);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("Resources: cannot read " + file + ": " + ex.Message);
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// The undecoded bytes of a text resource, for readers that must refuse a damaged file rather than
+    /// read replacement characters; null when it is missing or refused.
+    /// </summary>
+    public static byte[]? LoadTextBytes(string path)
+    {
+        string? file = FindTextFile(path);
+        if (file == null) return null;
+        try
+        {
+            return File.ReadAllBytes(file);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -99,7 +118,7 @@ public static class Resources
         string? p = CheckPath(path);
         if (p == null) return null;
         string file = System.IO.Path.Combine(Root, p + ".png");
-        return File.Exists(file) ? file : null;
+        return File.Exists(file) ? Confine(file, path) : null;
     }
 
     /// <summary>Any file under the root by its full relative name (with its extension); null when missing.</summary>
@@ -108,7 +127,100 @@ public static class Resources
         string? p = CheckPath(relativeNameWithExtension);
         if (p == null) return null;
         string file = System.IO.Path.Combine(Root, p);
-        return File.Exists(file) ? file : null;
+        return File.Exists(file) ? Confine(file, relativeNameWithExtension) : null;
+    }
+
+    // ---- links -----------------------------------------------------------------------------------
+
+    const int MaxLinkHops = 40;
+    static string? s_realRootFor;
+    static string? s_realRoot;
+
+    /// <summary>
+    /// The checked path has no ".." and no root, but a link inside the folder may still lead out of
+    /// it. Answers the file's real location when that lies inside the real resource root, else null
+    /// with the refusal line. Links that stay inside keep working.
+    /// </summary>
+    static string? Confine(string file, string path)
+    {
+        string? real = RealPath(file);
+        string? root = RealRoot();
+        if (real != null && root != null && IsUnder(real, root)) return real;
+        Log.Warning("Resources: refused path that leads outside the resource folder: \"" + path + "\"");
+        return null;
+    }
+
+    static string? RealRoot()
+    {
+        string root = Root;
+        if (s_realRootFor != root)
+        {
+            s_realRoot = RealPath(root);
+            s_realRootFor = root;
+        }
+        return s_realRoot;
+    }
+
+    static bool IsUnder(string path, string root)
+    {
+        var cmp = OperatingSystem.IsWindows() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
+        string dir = Path.EndsInDirectorySeparator(root) ? root : root + Path.DirectorySeparatorChar;
+        return path.StartsWith(dir, cmp);
+    }
+
+    /// <summary>
+    /// The path with every link along it followed (each directory as well as the file itself), the way
+    /// the system resolves it when the file is opened. Null for a loop or a link that cannot be read.
+    /// </summary>
+    static string? RealPath(string path)
+    {
+        string full = Path.GetFullPath(path);
+        string current = Path.GetPathRoot(full)!;
+        var pending = new Stack<string>();
+        PushSegments(pending, full.Substring(current.Length));
+        int hops = 0;
+        try
+        {
+            while (pending.Count > 0)
+            {
+                string segment = pending.Pop();
+                if (segment.Length == 0 || segment == ".") continue;
+                if (segment == "..")
+                {
+                    current = Path.GetDirectoryName(current) ?? current;
+                    continue;
+                }
+                string next = Path.Combine(current, segment);
+                string? target = new FileInfo(next).LinkTarget;
+                if (target == null)
+                {
+                    current = next;
+                    continue;
+                }
+                if (++hops > MaxLinkHops) return null;
+                // The target's own segments go back on the stack: they may hold links and ".." too.
+                if (Path.IsPathRooted(target))
+                {
+                    current = Path.GetPathRoot(target)!;
+                    PushSegments(pending, target.Substring(current.Length));
+                }
+                else
+                {
+                    PushSegments(pending, target);
+                }
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        return current;
+    }
+
+    static void PushSegments(Stack<string> pending, string relative)
+    {
+        string[] parts = relative.Split(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar);
+        for (int i = parts.Length - 1; i >= 0; i--) pending.Push(parts[i]);
     }
 
     /// <summary>

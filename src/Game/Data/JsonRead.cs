@@ -96,7 +96,15 @@ public static class JsonRead
     static string StringValue(JsonElement v, string key)
     {
         if (v.ValueKind != JsonValueKind.String) throw Place(new TableFormatError("a string", Describe(v)), key);
-        return v.GetString()!;
+        try
+        {
+            return v.GetString()!;
+        }
+        catch (InvalidOperationException)
+        {
+            // An escape like \ud800 with no partner has no text; the reader says so without a place.
+            throw Place(new TableLoadError("the string holds half of a character pair (an unpaired \\uD800-\\uDFFF escape)"), key);
+        }
     }
 
     static int IntValue(JsonElement v, string key)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 
 namespace cfg;
@@ -35,6 +36,7 @@ public static class TableRead
         try
         {
             if (row.ValueKind != JsonValueKind.Object) throw new TableFormatError("an object (one row)", JsonRead.Describe(row));
+            CheckKeys(row, "");
             return read(row);
         }
         catch (TableLoadError err) when (err.RowIndex < 0)
@@ -65,5 +67,52 @@ public static class TableRead
         err.RowIndex = rowIndex;
         err.Key = keyName;
         return err;
+    }
+
+    /// <summary>
+    /// The JSON reader answers the last of two equal keys without a word, so a row that says a value
+    /// twice would load with whichever came last. A repeated key anywhere in the row (nested records
+    /// and list elements included) fails the load instead, as does a key whose text cannot be read.
+    /// </summary>
+    static void CheckKeys(JsonElement obj, string path)
+    {
+        HashSet<string>? seen = null;
+        foreach (JsonProperty p in obj.EnumerateObject())
+        {
+            string name;
+            try
+            {
+                name = p.Name;
+            }
+            catch (InvalidOperationException)
+            {
+                var bad = new TableLoadError("a key's name holds half of a character pair (an unpaired \\uD800-\\uDFFF escape)");
+                if (path.Length > 0) bad.Key = path;
+                throw bad;
+            }
+            string at = path.Length == 0 ? name : path + "." + name;
+            seen ??= new HashSet<string>(StringComparer.Ordinal);
+            if (!seen.Add(name))
+                throw new TableLoadError("the key appears twice in one object (expected each key once, so the value meant is clear)") { Key = at };
+            CheckValue(p.Value, at);
+        }
+    }
+
+    static void CheckValue(JsonElement v, string path)
+    {
+        if (v.ValueKind == JsonValueKind.Object)
+        {
+            CheckKeys(v, path);
+        }
+        else if (v.ValueKind == JsonValueKind.Array)
+        {
+            int i = 0;
+            foreach (JsonElement e in v.EnumerateArray())
+            {
+                if (e.ValueKind is JsonValueKind.Object or JsonValueKind.Array)
+                    CheckValue(e, path + "[" + i.ToString(CultureInfo.InvariantCulture) + "]");
+                i++;
+            }
+        }
     }
 }

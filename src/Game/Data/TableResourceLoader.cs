@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using Engine;
 
@@ -42,9 +44,10 @@ public static class TableResourceLoader
         string path = JoinPath(dataJsonPath, file);
         if (Resources.CheckPath(path) == null)
             throw new TableLoadError("the path is refused: table folders must lie inside the resource folder", path);
-        string? text = Resources.LoadText(path);
-        if (text == null)
+        byte[]? bytes = Resources.LoadTextBytes(path);
+        if (bytes == null)
             throw new TableLoadError("no such file (or it cannot be read) under " + Resources.Root, path);
+        string text = Decode(bytes, path);
         try
         {
             // Clone detaches the root from the pooled document buffer, which is returned at once.
@@ -57,6 +60,24 @@ public static class TableResourceLoader
                 ? " at line " + (line + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)
                 : "";
             throw new TableLoadError("not valid JSON" + where + ": " + ex.Message, path, ex);
+        }
+    }
+
+    // Strict: a lenient decoder would turn a damaged byte into a replacement character that then
+    // loads as part of a name or an id, and the fault would surface far from the file.
+    static readonly UTF8Encoding s_strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    static string Decode(byte[] bytes, string path)
+    {
+        int start = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
+        try
+        {
+            return s_strictUtf8.GetString(bytes, start, bytes.Length - start);
+        }
+        catch (DecoderFallbackException ex)
+        {
+            string at = ex.Index >= 0 ? " at byte offset " + (start + ex.Index).ToString(CultureInfo.InvariantCulture) : "";
+            throw new TableLoadError("not valid UTF-8 text" + at, path, ex);
         }
     }
 }

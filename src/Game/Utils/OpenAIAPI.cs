@@ -10,11 +10,16 @@ using Tillhome.Utils;
 /// A thin client of the text-and-image generation service. Requests go out in the background and their
 /// answers are written to the log on the main thread; nothing waits for them. The address and the key
 /// come from settings; without them nothing is sent. The key travels only in the request header: the
-/// log gets the status and the body, never the headers. Over a network the address must be https.
+/// log gets the status and the head of the body, never the headers, and any echo of the key in what
+/// comes back is masked. Over a network the address must be https.
 /// </summary>
 public static class OpenAIAPI
 {
-    static readonly HttpClient s_client = new() { Timeout = TimeSpan.FromSeconds(60) };
+    static readonly TimeSpan s_timeout = TimeSpan.FromSeconds(60);
+    static readonly HttpClient s_client = new() { Timeout = s_timeout };
+
+    /// <summary>Test seam: when set, requests go through this client instead of the network one.</summary>
+    internal static HttpClient? Client { get; set; }
 
     static string? APIKey => GameSettings.Get(GameSettings.GenerationApiKey);
 
@@ -96,41 +101,124 @@ public static class OpenAIAPI
         return true;
     }
 
+    /// <summary>More than this is not read: no answer of the service comes near it, and a reply that
+    /// goes on for ever must not fill the memory.</summary>
+    internal const int MaxReplyBytes = 4 << 20;
+
+    /// <summary>How much of a reply's text reaches the log.</summary>
+    internal const int LoggedBodyChars = 2000;
+
+    const string KeyMask = "[key hidden]";
+
     static async Task Run(HttpRequestMessage request)
     {
         HttpResponseMessage? response = null;
-        string state;
         try
         {
-            response = await s_client.SendAsync(request);
-            state = "completed";
+            string state;
+            try
+            {
+                // Headers first: the body is then read here, under the cap, not buffered whole by the client.
+                response = await (Client ?? s_client).SendAsync(request, HttpCompletionOption.ResponseHeadersRead);
+                state = "completed";
+            }
+            catch (TaskCanceledException)
+            {
+                state = "timed out";
+            }
+            catch (Exception ex)
+            {
+                state = "failed: " + ex.Message;
+            }
+            string? body = null;
+            if (response != null)
+            {
+                // Whatever the reply does (a charset no decoder knows, a connection cut mid-way), the
+                // request still ends through the finish handler below.
+                try
+                {
+                    // The client's own time limit ends with the headers; a reply that trickles in must not
+                    // keep the request open for ever.
+                    using var deadline = new CancellationTokenSource(s_timeout);
+                    (body, string? note) = await ReadBody(response.Content, deadline.Token);
+                    if (note != null) state += " (" + note + ")";
+                }
+                catch (OperationCanceledException)
+                {
+                    state = "timed out while reading";
+                }
+                catch (Exception ex)
+                {
+                    state = "failed while reading: " + ex.Message;
+                }
+            }
+            OnRequestFinished(request, response, state, body);
         }
-        catch (HttpRequestException ex)
+        finally
         {
-            state = "failed: " + ex.Message;
+            response?.Dispose();
+            request.Dispose();
         }
-        catch (TaskCanceledException)
+    }
+
+    static async Task<(string Body, string? Note)> ReadBody(HttpContent content, CancellationToken token)
+    {
+        using Stream stream = await content.ReadAsStreamAsync(token);
+        var bytes = new MemoryStream();
+        byte[] chunk = new byte[81920];
+        bool cut = false;
+        while (true)
         {
-            state = "timed out";
+            int n = await stream.ReadAsync(chunk, token);
+            if (n == 0) break;
+            int room = MaxReplyBytes - (int)bytes.Length;
+            if (n > room)
+            {
+                bytes.Write(chunk, 0, room);
+                cut = true;
+                break;
+            }
+            bytes.Write(chunk, 0, n);
         }
-        string? body = null;
-        if (response != null)
+        string? note = cut ? "the reply was cut at " + (MaxReplyBytes >> 20).ToString(CultureInfo.InvariantCulture) + " MB; the rest was not read" : null;
+        Encoding encoding = Encoding.UTF8;
+        string? charset = content.Headers.ContentType?.CharSet?.Trim('"', ' ');
+        if (!string.IsNullOrEmpty(charset))
         {
-            try { body = await response.Content.ReadAsStringAsync(); }
-            catch (HttpRequestException ex) { state = "failed while reading: " + ex.Message; }
+            try
+            {
+                encoding = Encoding.GetEncoding(charset);
+            }
+            catch (ArgumentException)
+            {
+                note = (note == null ? "" : note + "; ") + "unknown charset, read as UTF-8";
+            }
         }
-        OnRequestFinished(request, response, state, body);
-        response?.Dispose();
-        request.Dispose();
+        return (encoding.GetString(bytes.GetBuffer(), 0, (int)bytes.Length), note);
     }
 
     /// <summary>Runs on the main thread when a request ends; the answer is only logged.</summary>
     public static void OnRequestFinished(HttpRequestMessage request, HttpResponseMessage? response, string state, string? body)
     {
+        // A server may echo what it was sent, the key included: every text that came back is masked.
+        string? key = request.Headers.Authorization?.Parameter;
         Log.Info("On Request Finish ImageGen" + Time.Elapsed.ToString(CultureInfo.InvariantCulture));
-        Log.Info("Request " + request.Method + " " + request.RequestUri?.AbsolutePath + ": " + state);
-        Log.Info(response == null ? "No response" : "Response " + (int)response.StatusCode + " " + response.ReasonPhrase);
+        Log.Info("Request " + request.Method + " " + request.RequestUri?.AbsolutePath + ": " + Mask(state, key));
+        Log.Info(response == null ? "No response" : "Response " + (int)response.StatusCode + " " + Mask(response.ReasonPhrase, key));
         bool ok = response != null && response.IsSuccessStatusCode;
-        Log.Info((ok ? "Form upload complete!" : "Form upload failed!") + (response == null ? "" : body ?? ""));
+        Log.Info((ok ? "Form upload complete!" : "Form upload failed!") + (response == null ? "" : Head(Mask(body, key))));
+    }
+
+    static string Mask(string? text, string? key)
+    {
+        if (string.IsNullOrEmpty(text)) return "";
+        return string.IsNullOrEmpty(key) ? text : text.Replace(key, KeyMask, StringComparison.Ordinal);
+    }
+
+    static string Head(string text)
+    {
+        if (text.Length <= LoggedBodyChars) return text;
+        int cut = char.IsHighSurrogate(text[LoggedBodyChars - 1]) ? LoggedBodyChars - 1 : LoggedBodyChars;
+        return text.Substring(0, cut) + " ... (" + (text.Length - cut).ToString(CultureInfo.InvariantCulture) + " more characters not logged)";
     }
 }

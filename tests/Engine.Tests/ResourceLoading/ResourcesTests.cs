@@ -5,6 +5,7 @@ namespace Engine.Tests.ResourceLoading;
 public class ResourcesTests : IDisposable
 {
     readonly TempDir _dir = new();
+    readonly TempDir _outside = new();
     readonly string _oldRoot = Engine.Resources.Root;
 
     public ResourcesTests()
@@ -20,6 +21,7 @@ public class ResourcesTests : IDisposable
     {
         Engine.Resources.Root = _oldRoot;
         _dir.Dispose();
+        _outside.Dispose();
     }
 
     [Theory]
@@ -43,6 +45,46 @@ public class ResourcesTests : IDisposable
         using var log = new LogCapture();
         Assert.Null(Engine.Resources.LoadText(path));
         Assert.Contains(log.Lines, l => l.Message.StartsWith("Resources:", StringComparison.Ordinal));
+    }
+
+    // What each lookup answers for a path: the text for text resources, the file's own content otherwise.
+    static string? Lookup(string kind, string path) => kind switch
+    {
+        "text" => Engine.Resources.LoadText(path),
+        "image" => Read(Engine.Resources.FindImageFile(path)),
+        _ => Read(Engine.Resources.FindFile(path)),
+    };
+
+    static string? Read(string? file) => file == null ? null : File.ReadAllText(file);
+
+    [Theory]
+    [InlineData("text", "Data/leak", null)]
+    [InlineData("text", "Out/secret", null)]
+    [InlineData("text", "Data/hop", null)]
+    [InlineData("image", "Out/picture", null)]
+    [InlineData("file", "Out/secret.txt", null)]
+    [InlineData("file", "Data/leak.json", null)]
+    [InlineData("text", "Data/alias", "[1]")]
+    [InlineData("text", "Same/table", "[1]")]
+    [InlineData("image", "Same/pic", "png")]
+    [InlineData("file", "Same/wave.yaml", "name: w")]
+    public void Links_may_point_anywhere_inside_the_root_but_not_out_of_it(string kind, string path, string? expected)
+    {
+        File.WriteAllText(_outside.File("secret.txt"), "outside");
+        File.WriteAllText(_outside.File("secret.json"), "outside");
+        File.WriteAllText(_outside.File("picture.png"), "outside");
+        File.WriteAllText(Path.Combine(_dir.Path, "Data", "pic.png"), "png");
+        string data = Path.Combine(_dir.Path, "Data");
+        File.CreateSymbolicLink(Path.Combine(data, "leak.json"), _outside.File("secret.json"));
+        File.CreateSymbolicLink(Path.Combine(data, "alias.json"), "table.json");
+        // A link inside the root whose target climbs out through a second link.
+        Directory.CreateSymbolicLink(Path.Combine(_dir.Path, "Out"), _outside.Path);
+        File.CreateSymbolicLink(Path.Combine(data, "hop.json"), "../Out/secret.json");
+        Directory.CreateSymbolicLink(Path.Combine(_dir.Path, "Same"), "Data");
+
+        using var log = new LogCapture();
+        Assert.Equal(expected, Lookup(kind, path));
+        Assert.Equal(expected == null, log.Contains("Resources: refused"));
     }
 
     [Fact]

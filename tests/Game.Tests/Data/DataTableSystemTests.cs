@@ -27,6 +27,12 @@ public sealed class DataTableSystemTests : IDisposable
         File.Delete(Path.Combine(_root, "Missing", "tower_tbenemyabilitytaskconfig.json"));
         CopyData(shipped, Path.Combine(_root, "NotJson"));
         File.WriteAllText(Path.Combine(_root, "NotJson", "quest_tbfishtypeconfig.json"), "[{\"id\": \"red_fish_1\",}]");
+        CopyData(shipped, Path.Combine(_root, "BadUtf8"));
+        File.WriteAllBytes(Path.Combine(_root, "BadUtf8", "quest_tbfishtypeconfig.json"),
+            [0xEF, 0xBB, 0xBF, .. "[{\"id\": \"red"u8, 0xC3, 0x28, .. "\"}]"u8]);
+        // Editors on some systems save with a byte-order mark; the good set must load with one.
+        string goodGrades = Path.Combine(_root, "Good", "tower_tbtowergrade.json");
+        File.WriteAllBytes(goodGrades, [0xEF, 0xBB, 0xBF, .. File.ReadAllBytes(goodGrades)]);
         Resources.Root = _root;
         DataTableSystem.ResetForTests();
     }
@@ -76,6 +82,7 @@ public sealed class DataTableSystemTests : IDisposable
     [Theory]
     [InlineData("Missing", "Missing/tower_tbenemyabilitytaskconfig", "no such file")]
     [InlineData("NotJson", "NotJson/quest_tbfishtypeconfig", "not valid JSON at line 1")]
+    [InlineData("BadUtf8", "BadUtf8/quest_tbfishtypeconfig", "not valid UTF-8 text at byte offset 15")]
     [InlineData("../Good", "../Good/pawn_tbpropertiesconfig", "refused")]
     [InlineData("/tmp", "/tmp/pawn_tbpropertiesconfig", "refused")]
     [InlineData("Nowhere", "Nowhere/pawn_tbpropertiesconfig", "no such file")]

@@ -153,4 +153,30 @@ public class TablesLoadTests
             new Dictionary<string, string> { ["tower_tbenemywaveconfig"] = wave })));
         Assert.Equal("table file \"tower_tbenemywaveconfig\", row index 0, key \"wave_spawn_list[1].loot_packages\": expected an array, found nothing (the key is absent)", err.Message);
     }
+
+    const string Tile = "{\"id\":\"tile_grass\",\"name\":\"\",\"desc\":\"\",\"tile_prefab_path\":\"p\"}";
+
+    // table JSON (rows after a good first row), row index and key the failure must name, what it says.
+    [Theory]
+    [InlineData("{\"id\":\"t\",\"name\":\"half \\ud800 pair\",\"desc\":\"\",\"tile_prefab_path\":\"p\"}", 1, "name", "half of a character pair")]
+    [InlineData("{\"id\":\"t\",\"name\":\"\",\"desc\":\"\",\"tile_prefab_path\":\"p\",\"note\\udc00\":1}", 1, "", "half of a character pair")]
+    [InlineData("{\"id\":\"t\",\"name\":\"a\",\"desc\":\"\",\"name\":\"b\",\"tile_prefab_path\":\"p\"}", 1, "name", "appears twice")]
+    [InlineData("{\"id\":\"t\",\"n\\u0061me\":\"a\",\"desc\":\"\",\"name\":\"b\",\"tile_prefab_path\":\"p\"}", 1, "name", "appears twice")]
+    public void Unreadable_text_and_repeated_keys_in_a_row_name_row_and_key(string row, int rowIndex, string key, string problem)
+    {
+        var err = Assert.Throws<TableLoadError>(() => new Tables(TableTestJson.Loader(new List<string>(),
+            new Dictionary<string, string> { ["tower_tbtdtileconfig"] = "[" + Tile + "," + row + "]" })));
+        Assert.Equal(("tower_tbtdtileconfig", rowIndex, key), (err.File, err.RowIndex, err.Key));
+        Assert.Contains(problem, err.Message);
+    }
+
+    [Fact]
+    public void A_key_repeated_inside_a_nested_record_names_its_path()
+    {
+        string wave = "[{\"id\":\"w\",\"name\":\"\",\"wave_spawn_list\":["
+            + "{\"loot_packages\":[],\"enemy_wave_config\":\"Waves/a\",\"spawn_list\":[]},"
+            + "{\"loot_packages\":[],\"enemy_wave_config\":\"Waves/b\",\"spawn_list\":[],\"spawn_list\":[]}]}]";
+        var err = Assert.Throws<TableLoadError>(() => new cfg.tower.TbEnemyWaveConfig(TableTestJson.Parse(wave)));
+        Assert.Equal((0, "wave_spawn_list[1].spawn_list"), (err.RowIndex, err.Key));
+    }
 }

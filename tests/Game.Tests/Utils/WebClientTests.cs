@@ -26,6 +26,7 @@ public class WebClientTests : IDisposable
 
     public void Dispose()
     {
+        OpenAIAPI.Client = null;
         GameSettings.Override = null;
         _listener.Stop();
         _listener.Close();
@@ -116,5 +117,157 @@ public class WebClientTests : IDisposable
         Assert.Empty(_requests);
         Assert.True(log.Contains("nothing sent"));
         Assert.False(log.Contains("Send TextSummary"));
+    }
+
+    /// <summary>Answers every request in memory, so a reply can be as large or as odd as a test needs.</summary>
+    sealed class FakeServer : HttpMessageHandler
+    {
+        public required Func<HttpRequestMessage, HttpResponseMessage> Answer;
+
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken token) =>
+            Task.FromResult(Answer(request));
+    }
+
+    /// <summary>A reply body made on the fly: <c>length</c> bytes of one text repeated, counting what is read.</summary>
+    sealed class MadeBody(byte[] pattern, long length) : Stream
+    {
+        long _position;
+        public long BytesRead => _position;
+        public bool Disposed { get; private set; }
+        public override bool CanRead => true;
+        public override bool CanSeek => false;
+        public override bool CanWrite => false;
+        public override long Length => throw new NotSupportedException();
+        public override long Position { get => _position; set => throw new NotSupportedException(); }
+        public override void Flush() { }
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+
+        public override int Read(byte[] buffer, int offset, int count)
+        {
+            int n = (int)Math.Min(count, length - _position);
+            for (int i = 0; i < n; i++) buffer[offset + i] = pattern[(int)((_position + i) % pattern.Length)];
+            _position += n;
+            return n;
+        }
+
+        protected override void Dispose(bool disposing)
+        {
+            Disposed = true;
+            base.Dispose(disposing);
+        }
+    }
+
+    MadeBody UseFakeServer(string contentType, string text, long length, string reason = "OK")
+    {
+        var body = new MadeBody(Encoding.UTF8.GetBytes(text), length);
+        OpenAIAPI.Client = new HttpClient(new FakeServer
+        {
+            Answer = _ =>
+            {
+                var content = new StreamContent(body);
+                content.Headers.TryAddWithoutValidation("Content-Type", contentType);
+                return new HttpResponseMessage(HttpStatusCode.OK) { Content = content, ReasonPhrase = reason };
+            },
+        });
+        _settings[GameSettings.GenerationBaseUrl] = "https://generation.invalid";
+        _settings[GameSettings.GenerationApiKey] = SecretKey;
+        return body;
+    }
+
+    [Fact]
+    public void A_huge_reply_is_read_only_up_to_the_cap_and_only_its_head_is_logged()
+    {
+        using var log = new LogCapture();
+        using var host = new HeadlessHost();
+        var body = UseFakeServer("application/json", "{\"chunk\":\"abcdefgh\"}", 64L << 20);
+
+        OpenAIAPI.SendTextSummary("x");
+        RunUntilFinished(host);
+
+        Assert.InRange(body.BytesRead, 1, 5L << 20);
+        Assert.True(body.Disposed);
+        Assert.True(log.Contains("cut at"));
+        string logged = Assert.Single(log.Messages, m => m.StartsWith("Form upload", StringComparison.Ordinal));
+        Assert.StartsWith("Form upload complete!{\"chunk\":\"abcdefgh\"}", logged);
+        Assert.InRange(logged.Length, 100, 5000);
+        Assert.Contains("not logged", logged);
+    }
+
+    [Fact]
+    public void A_server_that_echoes_the_key_does_not_put_it_in_the_log()
+    {
+        using var log = new LogCapture();
+        using var host = new HeadlessHost();
+        UseFakeServer("application/json", "{\"error\":\"bad key " + SecretKey + "\"}", 70, reason: "Rejected " + SecretKey);
+
+        OpenAIAPI.SendImageGen("x");
+        RunUntilFinished(host);
+
+        Assert.True(log.Contains("Form upload complete!{\"error\":\"bad key [key hidden]"));
+        Assert.True(log.Contains("Rejected [key hidden]"));
+        Assert.DoesNotContain(log.Messages, m => m.Contains(SecretKey[..12], StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_reply_in_an_unknown_charset_still_finishes_and_is_released()
+    {
+        using var log = new LogCapture();
+        using var host = new HeadlessHost();
+        var body = UseFakeServer("application/json; charset=no-such-charset", "{\"ok\":true}", 11);
+
+        OpenAIAPI.SendTextSummary("x");
+        RunUntilFinished(host);
+
+        Assert.True(OpenAIAPI.LastRequest!.IsCompletedSuccessfully);
+        Assert.Equal(1, log.Count("On Request Finish ImageGen"));
+        Assert.True(log.Contains("Form upload complete!{\"ok\":true}"));
+        Assert.True(body.Disposed);
+    }
+
+    [Theory]
+    [InlineData("environment")]
+    [InlineData("file")]
+    public void A_key_with_a_line_break_is_refused_when_the_settings_are_read(string source)
+    {
+        const string BrokenKey = "abc-key-with\r\nX-Injected: yes";
+        string? oldKey = Environment.GetEnvironmentVariable(GameSettings.GenerationApiKey);
+        string? oldUrl = Environment.GetEnvironmentVariable(GameSettings.GenerationBaseUrl);
+        string? oldConfig = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+        string config = Path.Combine(Path.GetTempPath(), "settings-test-" + Guid.NewGuid().ToString("N"));
+        GameSettings.Override = null;
+        try
+        {
+            Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", config);
+            Environment.SetEnvironmentVariable(GameSettings.GenerationBaseUrl, _baseUrl);
+            Environment.SetEnvironmentVariable(GameSettings.GenerationApiKey, source == "environment" ? BrokenKey : null);
+            if (source == "file")
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(GameSettings.SettingsFile)!);
+                File.WriteAllText(GameSettings.SettingsFile,
+                    "{\"" + GameSettings.GenerationApiKey + "\":\"" + BrokenKey.Replace("\r", "\\r").Replace("\n", "\\n") + "\"}");
+            }
+            GameSettings.Reload();
+            using var log = new LogCapture();
+            using var host = new HeadlessHost();
+
+            OpenAIAPI.SendTextSummary("x");
+            host.RunFrames(3);
+
+            Assert.Null(GameSettings.Get(GameSettings.GenerationApiKey));
+            Assert.Equal(1, log.Count(GameSettings.GenerationApiKey + " holds a line break"));
+            Assert.True(log.Contains("nothing sent"));
+            Assert.DoesNotContain(log.Messages, m => m.Contains("abc-key", StringComparison.Ordinal));
+            Assert.Empty(_requests);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(GameSettings.GenerationApiKey, oldKey);
+            Environment.SetEnvironmentVariable(GameSettings.GenerationBaseUrl, oldUrl);
+            Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", oldConfig);
+            GameSettings.Reload();
+            try { Directory.Delete(config, true); } catch (IOException) { }
+        }
     }
 }
