@@ -14,8 +14,10 @@ public static class GameScenes
     {
         Modes.Clear();
         SceneManager.Register(Menu, MenuScene.Build);
-        // Until the first game mode arrives the menu leads to the sandbox, so the way in and out is there.
-        RegisterMode(SandboxScene.Name, "menu.sandbox", SandboxScene.Build);
+        // Modes are listed in the order tower defence, fish shop, life sim, rhythm, baseball.
+        RegisterMode(TowerDefenceScene.Name, "menu.tower_defence", TowerDefenceScene.Build);
+        // The empty screen for trying the way in and out; reachable with --scene only.
+        SceneManager.Register(SandboxScene.Name, SandboxScene.Build);
         // Scenes for looking at the world drawing (screenshots, eyes); reachable with --scene only.
         SceneManager.Register(WorldFixture.Name, WorldFixture.Build);
         SceneManager.Register(MapFixture.Name, MapFixture.Build);

@@ -24,12 +24,16 @@ public class MenuSceneTests
         using var host = StartMenu();
         Assert.Equal("Patchwork Arcade", LabelOf("Title").Content);
         foreach (var (scene, _) in GameScenes.Modes) Assert.NotNull(SceneObject.Find("Mode " + scene));
-        Assert.Equal("Sandbox", LabelOf("Mode Sandbox").Content);
+        Assert.Equal("Tower Defence", LabelOf("Mode TowerDefence").Content);
+        // Tower defence leads the modes; the sandbox is left to --scene.
+        Assert.Equal(TowerDefenceScene.Name, GameScenes.Modes[0].Scene);
+        Assert.DoesNotContain(GameScenes.Modes, m => m.Scene == SandboxScene.Name);
+        Assert.True(SceneManager.IsRegistered(SandboxScene.Name));
 
         host.Click(SceneObject.Find("Language")!.GetComponent<UIRect>()!.ScreenRect.Center);
         host.RunFrames(2);
         Assert.Equal(Localization.Chinese, Localization.Current);
-        Assert.Equal("沙盒", LabelOf("Mode Sandbox").Content);
+        Assert.Equal("塔防", LabelOf("Mode TowerDefence").Content);
         Assert.Equal("拼布游乐场", LabelOf("Title").Content);
 
         // The choice outlives the run.
@@ -42,10 +46,10 @@ public class MenuSceneTests
     public void A_mode_button_loads_its_scene_and_Escape_comes_back()
     {
         using var host = StartMenu();
-        var button = SceneObject.Find("Mode Sandbox")!.GetComponent<UIRect>()!;
+        var button = SceneObject.Find("Mode TowerDefence")!.GetComponent<UIRect>()!;
         host.Click(button.ScreenRect.Center);
         host.RunFrames(2);
-        Assert.Equal(SandboxScene.Name, SceneManager.Active!.Name);
+        Assert.Equal(TowerDefenceScene.Name, SceneManager.Active!.Name);
 
         host.Press(Key.Escape);
         host.RunFrames(2);
@@ -55,7 +59,7 @@ public class MenuSceneTests
         host.Press(Key.Escape);
         host.RunFrames(2);
         Assert.Equal(GameScenes.Menu, SceneManager.Active!.Name);
-        Assert.NotNull(SceneObject.Find("Mode Sandbox"));
+        Assert.NotNull(SceneObject.Find("Mode TowerDefence"));
     }
 
     [Fact]
@@ -86,8 +90,8 @@ public class MenuSceneTests
             Assert.True(r.X >= 0 && r.Y >= 0 && r.Right <= width && r.Top <= height, name + " at " + r + " is not inside " + screen);
         }
 
-        host.Click(SceneObject.Find("Mode Sandbox")!.GetComponent<UIRect>()!.ScreenRect.Center);
+        host.Click(SceneObject.Find("Mode TowerDefence")!.GetComponent<UIRect>()!.ScreenRect.Center);
         host.RunFrames(2);
-        Assert.Equal(SandboxScene.Name, SceneManager.Active!.Name);
+        Assert.Equal(TowerDefenceScene.Name, SceneManager.Active!.Name);
     }
 }

@@ -1,0 +1,55 @@
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Running;
+using Engine;
+using Game.Scenes;
+
+BenchmarkSwitcher.FromAssembly(typeof(StageLoop).Assembly).Run(args);
+
+/// <summary>
+/// One step of the stage loop in the real tower-defence scene, with 100 fixture towers on the map and
+/// 300 fixture movers on the field (none at the end): an ordinary frame, and a frame that is also a
+/// stage second (every actor gets its per-second tick too).
+/// </summary>
+[MemoryDiagnoser]
+public class StageLoop
+{
+    HeadlessHost? _host;
+    GameStageSystem _stage = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Log.EchoToStandardError = false;
+        _host = new HeadlessHost(1f / 60f);
+        SaveStore.Current = new SaveStore(Path.Combine(Path.GetTempPath(), "td-bench-" + Environment.ProcessId, "save.json"));
+        SceneManager.Register(TowerDefenceScene.Name, TowerDefenceScene.Build);
+        _host.LoadScene(TowerDefenceScene.Name);
+        _host.RunFrames(2);
+        var root = GameFM.Instance ?? throw new InvalidOperationException("the tower-defence root did not start");
+        root.StartStage(TowerDefenceScene.FirstStage);
+        for (int i = 0; i < 100; i++)
+        {
+            var go = new SceneObject("Tower" + i);
+            go.AddComponent<FixtureTower>();
+            root.TowerMapInfo!.PlaceTower(TowerDefenceScene.MapOrigin.X + i % 50, TowerDefenceScene.MapOrigin.Y + i / 50, "fixture", go);
+        }
+        for (int i = 0; i < 300; i++)
+        {
+            var go = new SceneObject("Mover" + i);
+            go.AddComponent<FixtureMover>();
+            root.enmeys!.AddEnmey(go);
+        }
+        _stage = root.GameStage!;
+        if (root.TowerMapInfo!.SearchableTowerList.Count != 100 || root.enmeys!.canReachEnds.Count != 300)
+            throw new InvalidOperationException("the fixture actors are not all listed");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _host?.Dispose();
+
+    [Benchmark(Baseline = true)]
+    public void Frame() => _stage.OnGameUpdate(1f / 60f);
+
+    [Benchmark]
+    public void SecondFrame() => _stage.OnGameUpdate(1f);
+}

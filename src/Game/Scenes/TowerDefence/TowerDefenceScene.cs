@@ -1,0 +1,253 @@
+using System.Numerics;
+using Engine;
+using TH.Mono;
+
+namespace Game.Scenes;
+
+/// <summary>
+/// The tower-defence scene: the generated map over cells (7, -44) to (56, 5) with its two path graphs,
+/// the path markers, the stage's systems and purse, the views by name, and the root, which is wired
+/// while inactive and then switched on (its creation runs then).
+/// </summary>
+public static class TowerDefenceScene
+{
+    public const string Name = "TowerDefence";
+    public const string DataFolder = "Data";
+    public const string FirstStage = "stage_1_normal";
+    public const int DefaultSeed = 90;
+
+    public static readonly Cell MapOrigin = new(7, -44);
+    public const int MapSize = 50;
+    public static readonly Cell StartCell = new(7, -19);
+    public static readonly Cell EndCell = new(56, -19);
+
+    /// <summary>World units per cell: a slime (speed 0.8) walks the seed-90 route in about a minute.</summary>
+    public const float CellSize = 0.36f;
+
+    const string TileFolder = "Images/TowerDefence/Tiles/";
+    public static readonly TileAsset Ground = new("ground", TileFlags.Walkable | TileFlags.Modifiable, TileFolder + "ground");
+    public static readonly TileAsset Grass = new("grass", TileFlags.Placeable, TileFolder + "grass");
+    public static readonly TileAsset Stone = new("stone", TileFlags.Placeable, TileFolder + "stone");
+    public static readonly TileAsset Rock = new("rock", TileFlags.None, TileFolder + "rock");
+
+    /// <summary>The views of the screens, in the order the view manager lists them; the first is shown at start.</summary>
+    public static readonly string[] ViewNames =
+    {
+        "StartMenu", "StartSetting", "PrivacyPolicyView", "StageView", "ItemList",
+        "PauseSetting", "StageClear", "StageFailed", "TowerDetailPanel", "EnemyDetailPanel",
+    };
+
+    public static void Build(Scene scene) => Build(scene, DataFolder);
+
+    public static void Build(Scene scene, string dataJsonPath)
+    {
+        // ----- map, generator and path graphs -----
+        var mapObject = new SceneObject("Map");
+        // Centred on the world origin, so the camera looks at (0, 0).
+        mapObject.Transform.Position = new Vector3(-(MapOrigin.X + MapSize / 2f) * CellSize, -(MapOrigin.Y + MapSize / 2f) * CellSize, 0f);
+        var map = mapObject.AddComponent<TileMap>();
+        map.Grid.CellSize = new Vector3(CellSize, CellSize, 1f);
+        var move = map.AddLayer("Move", 0);
+        var preview = map.AddLayer("Preview", 1);
+        preview.Visible = false;
+
+        var finder = mapObject.AddComponent<PathFinder>();
+        // Far enough to find the route from a marker, near enough not to snap across the map.
+        finder.MaxNearestDistance = CellSize * 3f;
+        finder.AddGraph(new GridGraph("Move", map.Grid, MapOrigin, MapSize, MapSize).AddLayer(move));
+        finder.AddGraph(new GridGraph("Preview", map.Grid, MapOrigin, MapSize, MapSize).AddLayer(preview));
+
+        var runner = mapObject.AddComponent<MapGraphRunner>();
+        runner.Generator = NewGenerator();
+        runner.MoveLayer = move;
+        runner.PreviewLayer = preview;
+        runner.Finder = finder;
+        runner.Seed = DefaultSeed;
+        runner.Run();
+
+        Marker("TDMoveStart", map.CellCenter(StartCell), new Color(0.35f, 0.9f, 1f));
+        Marker("TDMoveEnd", map.CellCenter(EndCell), new Color(1f, 0.35f, 0.3f));
+
+        var cameraObject = new SceneObject("MainCamera") { Tag = Camera2D.MainTag };
+        cameraObject.Transform.Position = new Vector3(0f, 0f, -10f);
+        var camera = cameraObject.AddComponent<Camera2D>();
+        camera.ViewHeight = MapSize * CellSize * 1.04f;
+        camera.Background = new Color(0.07f, 0.08f, 0.10f);
+
+        // ----- stage objects: spawner, hearts, purse, shop, path indicator, analytics -----
+        var stage = new SceneObject("Stage");
+        var spawner = stage.AddComponent<WaveEnemySpawner>();
+        spawner.WaveId = "stage_1_waves";
+        var hearts = new SceneObject("StageHearts", stage).AddComponent<PersonPawnPropHandle>();
+        var purse = new SceneObject("StagePurse", stage);
+        var inventory = purse.AddComponent<Inventory>();
+        var currency = purse.AddComponent<CurrencyOwner>();
+        var shop = purse.AddComponent<Shop>();
+        var database = new ItemDatabase();
+        database.DefineCurrency(TradeSystem.BaseCurrencyName);
+        var indicator = new SceneObject("PathIndicator", stage).AddComponent<AStartPathIndicatorMono>();
+        indicator.Finder = finder;
+        var analytics = new SceneObject("Analytics", stage).AddComponent<DataAnalyticsSDK>();
+
+        // ----- screens -----
+        var worldCanvas = UiKit.Canvas("TDWorldCanvas", 0);
+        var canvas = UiKit.Canvas("TDCanvas", 1);
+        var ui = canvas.Owner.AddComponent<UISystem>();
+        var views = new GORefList();
+        foreach (var name in ViewNames)
+        {
+            var view = name switch
+            {
+                "StartMenu" => StartMenu(canvas.Owner),
+                "StageView" => StageView(canvas.Owner),
+                "ItemList" => ItemList(canvas.Owner),
+                _ => NamedPanel(canvas.Owner, name),
+            };
+            view.SetActive(false);
+            views.GORefs.Add(new GORef { Name = name, GO = view });
+        }
+        ui.GOSource = views;
+        ui.FirstViewName = ViewNames[0];
+        var (errorPanel, errorText) = ErrorPanel(canvas.Owner);
+
+        // ----- the root: wired while inactive, then switched on -----
+        var rootObject = new SceneObject("GameFM");
+        rootObject.SetActive(false);
+        var root = rootObject.AddComponent<GameFM>();
+        root.UICamra = camera;
+        root.UICanvas = canvas;
+        root.WorldUICanvas = worldCanvas;
+        root.UISys = ui;
+        root.WaveSpawner = spawner;
+        root.StagePropHandle = hearts;
+        root.PathIndicator = indicator;
+        root.GraphRunner = runner;
+        root.TileOffset = (MapOrigin.X, MapOrigin.Y);
+        root.PlacableTile = new List<TileAsset> { Grass, Stone };
+        root.ModifyableTile = new List<TileAsset> { Ground };
+        root.PlayerStageInventory = inventory;
+        root.PlayerStageCurrencyOwner = currency;
+        root.shop = shop;
+        root.ItemDatabase = database;
+        root.DataSDK = analytics;
+        root.dataJsonPath = dataJsonPath;
+        root.ErrorPanel = errorPanel;
+        root.ErrorText = errorText;
+        rootObject.SetActive(true);
+    }
+
+    /// <summary>Rock and grass scattered over open ground, so the route winds and grass lies beside it for the first towers.</summary>
+    public static MapGenerator NewGenerator()
+    {
+        var g = new MapGenerator
+        {
+            Origin = MapOrigin,
+            Width = MapSize,
+            Height = MapSize,
+            Start = StartCell,
+            End = EndCell,
+            Bends = 6,
+            PathTile = Ground,
+            GroundTile = Ground,
+        };
+        g.ScatterTiles.Add(new MapGenerator.Scatter(Rock, 0.30f));
+        g.ScatterTiles.Add(new MapGenerator.Scatter(Grass, 0.30f));
+        g.ScatterTiles.Add(new MapGenerator.Scatter(Stone, 0.08f));
+        return g;
+    }
+
+    static void Marker(string tag, Vector3 at, Color color)
+    {
+        var o = new SceneObject(tag) { Tag = tag };
+        o.Transform.Position = at;
+        var ring = o.AddComponent<ShapeView>();
+        ring.Shape = ShapeKind.Ring;
+        ring.Radius = CellSize * 0.9f;
+        ring.InnerRadius = CellSize * 0.55f;
+        ring.Color = color;
+        ring.DrawLayer = 2;
+    }
+
+    // ----- views -----
+
+    static readonly Color Veil = new(0.05f, 0.06f, 0.09f, 0.82f);
+
+    static SceneObject StartMenu(SceneObject canvas)
+    {
+        var panel = UiKit.Panel(canvas, "StartMenu", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 520), Veil).Owner;
+        var title = UiKit.Rect(panel, "Title", new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(860, 110));
+        UiKit.Label(title.Owner, "Text", "td.title", 72);
+        var hint = UiKit.Rect(panel, "Hint", new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(820, 120));
+        UiKit.Label(hint.Owner, "Text", "td.start_hint", 34);
+        UiKit.Button(panel, "Start", "td.start", new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(420, 100), OnStartClicked);
+        return panel;
+    }
+
+    /// <summary>The start button: the start view gives way to the stage readout and the build bar, then the stage starts.</summary>
+    public static void OnStartClicked()
+    {
+        var root = GameFM.Instance;
+        if (root?.UISys == null) return;
+        root.UISys.HideView("StartMenu");
+        root.UISys.ShowView("StageView");
+        root.UISys.ShowView("ItemList");
+        root.StartStage(FirstStage);
+    }
+
+    static SceneObject StageView(SceneObject canvas)
+    {
+        var panel = UiKit.Panel(canvas, "StageView", new Vector2(0f, 1f), new Vector2(210, -250), new Vector2(380, 460),
+            UiKit.PanelColor).Owner;
+        var title = UiKit.Rect(panel, "Title", new Vector2(0.5f, 1f), new Vector2(0, -45), new Vector2(360, 70));
+        UiKit.Label(title.Owner, "Text", "td.stage.title", 40);
+        var readout = panel.AddComponent<TDStageReadout>();
+        readout.StateText = Line(panel, "State", -125);
+        readout.HeartText = Line(panel, "Hearts", -195);
+        readout.CoinText = Line(panel, "Coins", -265);
+        readout.PausedText = Line(panel, "Paused", -335);
+        var hint = UiKit.Rect(panel, "EscapeHint", new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(360, 50));
+        UiKit.Label(hint.Owner, "Text", "td.escape_hint", 24);
+        return panel;
+    }
+
+    static Text Line(SceneObject panel, string name, float y)
+    {
+        var rect = UiKit.Rect(panel, name, new Vector2(0.5f, 1f), new Vector2(0, y), new Vector2(340, 60));
+        return UiKit.Label(rect.Owner, "Text", null, 34, HorizontalAlign.Left);
+    }
+
+    static SceneObject ItemList(SceneObject canvas)
+    {
+        var panel = UiKit.Panel(canvas, "ItemList", new Vector2(1f, 1f), new Vector2(-210, -170), new Vector2(380, 300),
+            UiKit.PanelColor).Owner;
+        var title = UiKit.Rect(panel, "Title", new Vector2(0.5f, 1f), new Vector2(0, -45), new Vector2(360, 70));
+        UiKit.Label(title.Owner, "Text", "td.items.title", 40);
+        UiKit.Button(panel, "Pause", "td.pause", new Vector2(0.5f, 1f), new Vector2(0, -135), new Vector2(300, 80),
+            () => GameFM.Instance?.PauseGame());
+        UiKit.Button(panel, "Resume", "td.resume", new Vector2(0.5f, 1f), new Vector2(0, -235), new Vector2(300, 80),
+            () => GameFM.Instance?.ResumeGame());
+        return panel;
+    }
+
+    /// <summary>A view whose screen comes later: a panel that says which view it is.</summary>
+    static SceneObject NamedPanel(SceneObject canvas, string name)
+    {
+        var panel = UiKit.Panel(canvas, name, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700, 200), Veil).Owner;
+        UiKit.Label(panel, "Text", "td.view." + name, 44);
+        return panel;
+    }
+
+    static (SceneObject Panel, Text Message) ErrorPanel(SceneObject canvas)
+    {
+        var panel = UiKit.Panel(canvas, "TDErrorPanel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1500, 520),
+            new Color(0.30f, 0.08f, 0.08f, 0.95f)).Owner;
+        var title = UiKit.Rect(panel, "Title", new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(1400, 90));
+        UiKit.Label(title.Owner, "Text", "td.error.title", 52);
+        var body = UiKit.Rect(panel, "Message", new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(1400, 240));
+        var message = UiKit.Label(body.Owner, "Text", null, 30);
+        var hint = UiKit.Rect(panel, "Hint", new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(1400, 60));
+        UiKit.Label(hint.Owner, "Text", "td.escape_hint", 32);
+        panel.SetActive(false);
+        return (panel, message);
+    }
+}
