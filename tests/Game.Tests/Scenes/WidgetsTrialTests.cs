@@ -27,6 +27,8 @@ public class WidgetsTrialTests
         int most = 0;
         string walkerStates = "";
         bool clamOpened = false;
+        var fishFrames = new HashSet<int>();
+        var fish = SceneObject.Find("Fish")!.GetComponent<FrameAnimationPlayer>()!;
         var walker = SceneObject.Find("Walker")!.GetComponent<ClipAnimator>()!;
         var clam = SceneObject.Find("Clam")!.GetComponent<ClipAnimator>()!;
         for (int i = 0; i < 60 * 8; i++)
@@ -34,12 +36,14 @@ public class WidgetsTrialTests
             host.RunFrames(1);
             most = Math.Max(most, SceneObject.FindAll<UnderWaterClickWaveCtrl>().Count);
             clamOpened |= clam.CurrentStateName == "Open";
+            fishFrames.Add(fish._FrameIndex);
             var state = walker.CurrentStateName!;
             if (!walkerStates.EndsWith(state, StringComparison.Ordinal)) walkerStates += (walkerStates.Length > 0 ? "," : "") + state;
         }
         Assert.InRange(most, 1, 3);
         Assert.Contains("Walk,Idle,Walk", walkerStates);
         Assert.True(clamOpened, "the clam never opened in 8 s");
+        Assert.Equal(4, fishFrames.Count);
 
         // A click of the player's own makes a ripple where it lands.
         var at = new System.Numerics.Vector3(3.3f, 2.6f, 0f);
