@@ -8,8 +8,6 @@ namespace Engine.Tests.Save;
 /// <summary>What the store does with a damaged, hostile or shared save folder: keep every value it can, lose nothing else.</summary>
 public class SaveStoreHardeningTests
 {
-    static void Close(SaveStore s) { if ((object)s is IDisposable d) d.Dispose(); }
-
     static void Fill(SaveStore s)
     {
         s.SetBool("MusicMute", true);
@@ -79,7 +77,7 @@ public class SaveStoreHardeningTests
             var fresh = new SaveStore(path);
             Fill(fresh);
             var expected = FixtureKeys.ToDictionary(k => k, k => Snapshot(fresh, k));
-            Close(fresh);
+            fresh.Dispose();
             File.WriteAllText(path, Damage(File.ReadAllText(path), bad, how));
 
             var store = new SaveStore(path);
@@ -93,7 +91,7 @@ public class SaveStoreHardeningTests
             Assert.True(File.Exists(path), what);
             Assert.Single(Directory.GetFiles(dir.Path, "save.json.corrupt-*"));
             store.SetInt("CoinCount", 1);
-            Close(store);
+            store.Dispose();
         }
     }
 
@@ -110,29 +108,124 @@ public class SaveStoreHardeningTests
         Assert.Empty(Directory.GetFiles(dir.Path, "save.json.corrupt-*"));
     }
 
-    public static TheoryData<string, Action<string>> BackupFaults => new()
+    public static TheoryData<string, Action<SaveStore>> BackupFaults => new()
     {
-        { "a folder where the backup goes", bak => Directory.CreateDirectory(bak) },
-        { "a folder that is not empty", bak => { Directory.CreateDirectory(bak); File.WriteAllText(Path.Combine(bak, "x"), "x"); } },
+        { "a folder where the backup goes", s => { File.Delete(s.BackupPath); Directory.CreateDirectory(s.BackupPath); } },
+        { "a crash while the backup is copied", s => s.BeforeBackupRename = () => throw new IOException("power cut") },
     };
 
     [Theory]
     [MemberData(nameof(BackupFaults))]
-    public void A_backup_that_cannot_be_replaced_does_not_stop_the_save(string why, Action<string> breakBackup)
+    public void A_backup_that_cannot_be_replaced_does_not_stop_the_save(string why, Action<SaveStore> breakBackup)
     {
         using var log = new LogCapture();
         using var dir = new TempDir();
         var path = dir.File("save.json");
         var store = new SaveStore(path);
         store.SetInt("CoinCount", 1);
-        breakBackup(path + ".bak");
         store.SetInt("CoinCount", 2);
+        breakBackup(store);
         store.SetInt("CoinCount", 3);
-        Close(store);
+        store.SetInt("CoinCount", 4);
+        Assert.True(store.LastWriteSucceeded, why);
+        store.Dispose();
 
-        Assert.True(new SaveStore(path).GetInt("CoinCount") == 3, why);
-        Assert.Equal(1, log.Count(".bak"));
+        using var again = new SaveStore(path);
+        Assert.True(again.GetInt("CoinCount") == 4, why);
+        Assert.Equal(1, log.Count("could not replace the backup"));
         Assert.Empty(Directory.GetFiles(dir.Path, "*.tmp"));
+        // A backup that was there is never left half written.
+        if (File.Exists(path + ".bak")) Assert.Contains("\"value\": 1", File.ReadAllText(path + ".bak"));
+    }
+
+    public static TheoryData<string, Exception> ReadErrors => new()
+    {
+        { "permission", new UnauthorizedAccessException("Access to the path is denied.") },
+        { "disk", new IOException("Input/output error") },
+    };
+
+    [Theory]
+    [MemberData(nameof(ReadErrors))]
+    public void A_save_the_game_may_not_read_is_reported_left_in_place_and_never_saved_over(string why, Exception error)
+    {
+        using var log = new LogCapture();
+        using var dir = new TempDir();
+        var path = dir.File("save.json");
+        using (var first = new SaveStore(path))
+        {
+            first.SetInt("CoinCount", 1);
+            first.SetInt("CoinCount", 2);        // the backup holds 1
+        }
+        byte[] before = File.ReadAllBytes(path);
+
+        SaveStore.BeforeRead = p => { if (p == path) throw error; };
+        SaveStore store;
+        try { store = new SaveStore(path); }
+        finally { SaveStore.BeforeRead = null; }
+
+        Assert.True(store.Problem == SaveProblem.Unreadable, why);
+        Assert.False(store.CanSave);
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains(path) && l.Message.Contains(error.Message));
+        Assert.Equal(1, store.GetInt("CoinCount"));      // what the backup holds, to play with
+        store.SetInt("CoinCount", 50);
+        store.Dispose();
+        Assert.Equal(before, File.ReadAllBytes(path));
+        Assert.Empty(Directory.GetFiles(dir.Path, "save.json.corrupt-*"));
+    }
+
+    [Fact]
+    public void A_second_store_on_the_same_file_reads_but_never_writes_until_the_first_is_closed()
+    {
+        using var log = new LogCapture();
+        using var dir = new TempDir();
+        var path = dir.File("save.json");
+        var first = new SaveStore(path);
+        first.SetInt("CoinCount", 10);
+
+        var second = new SaveStore(path);
+        Assert.Equal(SaveProblem.InUse, second.Problem);
+        Assert.False(second.CanSave);
+        Assert.False(second.LastWriteSucceeded);
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("another copy of the game is using " + path));
+        Assert.Equal(10, second.GetInt("CoinCount"));
+        second.SetInt("CoinCount", -1);
+        second.SetInt("Intruder", 1);
+        second.Dispose();
+
+        first.SetInt("Gems", 3);
+        Assert.True(first.LastWriteSucceeded);
+        first.Dispose();
+
+        // Closed, the file is free for the next store in this process.
+        using var third = new SaveStore(path);
+        Assert.True(third.CanSave);
+        Assert.Equal(10, third.GetInt("CoinCount"));
+        Assert.Equal(3, third.GetInt("Gems"));
+        Assert.False(third.HasKey("Intruder"));
+    }
+
+    [Fact]
+    public void Every_problem_the_player_is_told_about_has_a_notice_in_both_languages()
+    {
+        string assets = Path.Combine(RepoRoot(), "assets", "Localization");
+        var tables = new[] { "en.json", "zh-Hans.json" }
+            .Select(f => System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(assets, f))).RootElement)
+            .ToArray();
+        foreach (var problem in new[] { SaveProblem.InUse, SaveProblem.Unreadable, SaveProblem.CannotWrite })
+        {
+            string? key = SaveStore.NoticeKey(problem);
+            Assert.NotNull(key);
+            foreach (var table in tables)
+                Assert.True(table.TryGetProperty(key, out var text) && text.GetString()!.Length > 0, problem + " has no text under " + key);
+        }
+        Assert.Null(SaveStore.NoticeKey(SaveProblem.None));
+    }
+
+    static string RepoRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Game.slnx"))) return dir.FullName;
+        throw new InvalidOperationException("Game.slnx not found above " + AppContext.BaseDirectory);
     }
 
     static void MakeFifo(string path)
@@ -167,8 +260,9 @@ public class SaveStoreHardeningTests
         Assert.Empty(store.Keys);
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains(path));
         store.SetInt("CoinCount", 5);
-        Close(store);
+        store.Dispose();
         Assert.True((File.GetAttributes(path) & (FileAttributes.Directory | FileAttributes.ReparsePoint)) == 0, why);
-        Assert.Equal(5, new SaveStore(path).GetInt("CoinCount"));
+        using var again = new SaveStore(path);
+        Assert.Equal(5, again.GetInt("CoinCount"));
     }
 }
