@@ -257,12 +257,12 @@ public sealed class SaveStore : IDisposable
         }
         catch (IOException ex) when (HeldElsewhere(ex))
         {
-            Refuse(SaveProblem.InUse, "another copy of the game is using " + FilePath + "; this copy runs without saving");
+            Refuse(SaveProblem.InUse, "another copy of the game is using " + FilePath, "this copy runs without saving");
             return;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            Refuse(SaveProblem.CannotWrite, "the save folder " + dir + " cannot be written (" + ex.Message + "); progress will not be saved");
+            Refuse(SaveProblem.CannotWrite, "the save folder " + dir + " cannot be written (" + ex.Message + ")", "progress will not be saved");
             return;
         }
         WarnIfLockingIsOff();
@@ -287,11 +287,11 @@ public sealed class SaveStore : IDisposable
         }
     }
 
-    void Refuse(SaveProblem problem, string detail)
+    void Refuse(SaveProblem problem, string detail, string consequence)
     {
         _openProblem = problem;
         _problemDetail = detail;
-        Log.Error("SaveStore: " + detail);
+        Log.Error("SaveStore: " + detail + "; " + consequence);
     }
 
     /// <summary>Releases the lock; later changes stay in memory. A new store may then open the same file.</summary>
@@ -330,7 +330,7 @@ public sealed class SaveStore : IDisposable
     void RefuseUnreadable(string path)
     {
         if (_openProblem == SaveProblem.None)
-            Refuse(SaveProblem.Unreadable, path + " could not be read; it is left as it is and this session is not saved");
+            Refuse(SaveProblem.Unreadable, path + " could not be read", "it is left as it is and this session is not saved");
     }
 
     /// <summary>Temporary files of a copy that was killed mid-write; only the lock's owner may clear them.</summary>
