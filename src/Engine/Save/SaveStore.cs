@@ -500,7 +500,7 @@ public sealed class SaveStore : IDisposable
             catch (InvalidOperationException)
             {
                 skipped++;
-                Log.Warning("SaveStore: " + source + " has a key that is not valid text (" + Quote(Encoding.UTF8.GetString(Encoding.UTF8.GetBytes(prop.ToString()))) + "); skipped");
+                Log.Warning("SaveStore: " + source + " entry " + RawName(prop.ToString()) + " (as written in the file) has a key that is not valid text; skipped, the other entries are kept");
                 continue;
             }
             string why = "the key holds half of a character pair";
@@ -597,11 +597,23 @@ public sealed class SaveStore : IDisposable
             why = ex.Message;
             return false;
         }
-        why = "its value " + Quote(Truncate(v.GetRawText())) + " is not a " + type;
+        why = "its value " + Truncate(v.GetRawText()) + " is not " + (type.StartsWith("int", StringComparison.Ordinal) ? "an " : "a ") + type;
         return false;
     }
 
-    static string Truncate(string s) => s.Length <= 40 ? s : s[..40];
+    static string Truncate(string s) => (s.Length <= 40 ? s : s[..40]).ReplaceLineEndings(" ");
+
+    /// <summary>The quoted name at the start of a property's raw JSON, escapes and all.</summary>
+    static string RawName(string raw)
+    {
+        if (raw.Length == 0 || raw[0] != '"') return Truncate(raw);
+        for (int i = 1; i < raw.Length; i++)
+        {
+            if (raw[i] == '\\') i++;
+            else if (raw[i] == '"') return Truncate(raw[..(i + 1)]);
+        }
+        return Truncate(raw);
+    }
 
     /// <summary>Single range only: 1e39 would read as infinity, which no later write could hold.</summary>
     static bool TryFloat(JsonElement v, out float f)
