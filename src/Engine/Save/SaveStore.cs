@@ -294,7 +294,10 @@ public sealed class SaveStore : IDisposable
         Log.Error("SaveStore: " + detail + "; " + consequence);
     }
 
-    /// <summary>Releases the lock; later changes stay in memory. A new store may then open the same file.</summary>
+    /// <summary>
+    /// Releases the lock; later changes stay in memory. A new store may then open the same file. The lock
+    /// file itself stays: removed, a copy could lock the old file while another locks a new one.
+    /// </summary>
     public void Dispose()
     {
         if (_closed) return;
