@@ -95,6 +95,7 @@ public sealed class RaylibHost : IDisposable
         FontSetMetrics.UseDefaultFonts();
         AddLayer(new WorldLayer().Draw);
         AddLayer(UiLayer.Draw);
+        AddLayer(SaveNotice.Draw);
         EngineLoop.AddPhase(FramePhase.Render, Render);
     }
 
