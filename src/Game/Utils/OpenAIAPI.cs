@@ -14,7 +14,17 @@ using Tillhome.Utils;
 /// </summary>
 public static class OpenAIAPI
 {
-    static readonly HttpClient s_client = new() { Timeout = TimeSpan.FromSeconds(60) };
+    static HttpClient s_client = NewClient(null);
+
+    static HttpClient NewClient(HttpMessageHandler? handler) =>
+        new(handler ?? new HttpClientHandler()) { Timeout = TimeSpan.FromSeconds(60) };
+
+    /// <summary>Sends through another handler (a test's fake service); null goes back to the network.</summary>
+    internal static void UseHandler(HttpMessageHandler? handler)
+    {
+        s_client.Dispose();
+        s_client = NewClient(handler);
+    }
 
     static string? APIKey => GameSettings.Get(GameSettings.GenerationApiKey);
 
