@@ -16,6 +16,9 @@ public static class ActorTrial
     public const string Name = "ActorTrial";
     public const string Drink = "Drink", Sleep = "Sleep", Read = "Read";
 
+    /// <summary>Picks Read first, so the door is met within seconds of the start.</summary>
+    public const int Seed = 3;
+
     // Top row first: '#' wall, '.' floor, 'D' the door (floor under a door that blocks while shut).
     static readonly string[] Rooms =
     {
@@ -43,6 +46,7 @@ public static class ActorTrial
 
     public static void Build(Scene scene)
     {
+        Dice.Seed(Seed);
         var mapObject = new SceneObject("Rooms");
         var map = mapObject.AddComponent<TileMap>();
         var ground = map.AddLayer("Ground");
