@@ -78,6 +78,7 @@ public static class DebugTrial
         var box = UiKit.Panel(panel.Owner, "Panel", new Vector2(1f, 0.5f), new Vector2(-360f, -40f), new Vector2(680f, 760f), new Color(0.1f, 0.12f, 0.17f, 0.92f));
         var text = UiKit.Label(box.Owner, "Text", null, 26f, HorizontalAlign.Left);
         text.Wrap = true;
+        text.Owner.GetComponent<UIRect>()!.Stretch(28f);
 
         var status = new SceneObject("Status").AddComponent<DebugTrialStatus>();
         status.Check = check;

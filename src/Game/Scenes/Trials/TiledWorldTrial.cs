@@ -164,7 +164,7 @@ public sealed class TiledWorldStatus : Behaviour
         _text.Clear();
         _text.Append("Tiled world trial: 4 x 3 cells of 30 x 16 tiles; the loader keeps the 3 x 3 block around the mover loaded\nloaded:");
         for (int k = 0; k < Loaded.Count; k++) _text.Append(' ').Append(Loaded[k].ToString());
-        _text.Append(CultureInfo.InvariantCulture, $"   tile {TiledWorldTrial.Crossing} of the looked-at cell: ({crossing.X:0.#}, {crossing.Y:0.#})");
+        _text.Append(CultureInfo.InvariantCulture, $"   tile {TiledWorldTrial.Crossing} of the cell last loaded under the mover: ({crossing.X:0.#}, {crossing.Y:0.#})");
         if (Debug != null) _text.Append(CultureInfo.InvariantCulture, $"   space marks tile ({Debug.StartPos.X}, {Debug.StartPos.Y})");
         if (_text.Equals(_last)) return;
         _last.Clear().Append(_text);
