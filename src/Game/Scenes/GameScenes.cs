@@ -22,6 +22,10 @@ public static class GameScenes
         SceneManager.Register(WorldFixture.Name, WorldFixture.Build);
         SceneManager.Register(MapFixture.Name, MapFixture.Build);
         SceneManager.Register(WidgetsTrial.Name, WidgetsTrial.Build);
+        // Trials of the shared tools (walking actor, tiled world, debug tools); --scene only as well.
+        SceneManager.Register(ActorTrial.Name, ActorTrial.Build);
+        SceneManager.Register(TiledWorldTrial.Name, TiledWorldTrial.Build);
+        SceneManager.Register(DebugTrial.Name, DebugTrial.Build);
     }
 
     static void RegisterMode(string scene, string labelKey, Action<Scene> build)

@@ -106,5 +106,13 @@ public class ResourcesTests : IDisposable
         Assert.Same(parent, made.Parent);
         Assert.Equal(new System.Numerics.Vector3(3, 4, 0), made.Transform.Position);
         Assert.Null(Engine.Resources.Instantiate("Prefabs/Test/None"));
+
+        // A template found once keeps building the same way, with its path on each instance.
+        var template = Templates.Find("Prefabs/Test/Marker")!;
+        Assert.Equal("Marker", template.Name);
+        var second = template.Instantiate(parent, new System.Numerics.Vector3(-1, 2, 0));
+        Assert.Equal(("made", "Prefabs/Test/Marker"), (second.Tag, second.TemplatePath));
+        Assert.Equal(new System.Numerics.Vector3(-1, 2, 0), second.Transform.Position);
+        Assert.Null(Templates.Find("Prefabs/Test/None"));
     }
 }
