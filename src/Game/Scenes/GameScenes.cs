@@ -16,9 +16,12 @@ public static class GameScenes
         SceneManager.Register(Menu, MenuScene.Build);
         // Until the first game mode arrives the menu leads to the sandbox, so the way in and out is there.
         RegisterMode(SandboxScene.Name, "menu.sandbox", SandboxScene.Build);
+        RegisterMode(RhythmScene.Name, "menu.rhythm", RhythmScene.Build);
         // Scenes for looking at the world drawing (screenshots, eyes); reachable with --scene only.
         SceneManager.Register(WorldFixture.Name, WorldFixture.Build);
         SceneManager.Register(MapFixture.Name, MapFixture.Build);
+        // The rhythm game with its first song already playing, for screenshots.
+        SceneManager.Register(RhythmScene.DemoName, RhythmScene.BuildDemo);
     }
 
     static void RegisterMode(string scene, string labelKey, Action<Scene> build)

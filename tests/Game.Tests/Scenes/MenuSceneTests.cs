@@ -25,11 +25,13 @@ public class MenuSceneTests
         Assert.Equal("Patchwork Arcade", LabelOf("Title").Content);
         foreach (var (scene, _) in GameScenes.Modes) Assert.NotNull(SceneObject.Find("Mode " + scene));
         Assert.Equal("Sandbox", LabelOf("Mode Sandbox").Content);
+        Assert.Equal("Rhythm", LabelOf("Mode Rhythm").Content);
 
         host.Click(SceneObject.Find("Language")!.GetComponent<UIRect>()!.ScreenRect.Center);
         host.RunFrames(2);
         Assert.Equal(Localization.Chinese, Localization.Current);
         Assert.Equal("沙盒", LabelOf("Mode Sandbox").Content);
+        Assert.Equal("节奏", LabelOf("Mode Rhythm").Content);
         Assert.Equal("拼布游乐场", LabelOf("Title").Content);
 
         // The choice outlives the run.
