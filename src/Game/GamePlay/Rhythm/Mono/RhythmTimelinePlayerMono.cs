@@ -41,6 +41,9 @@ public sealed class RhythmTimelinePlayerMono : Behaviour
     public double ClockErrorMeanMs => _clockErrorFrames == 0 ? 0 : _clockErrorSumMs / _clockErrorFrames;
     public int ClockErrorFrames => _clockErrorFrames;
 
+    /// <summary>The game time the latest frame judged with.</summary>
+    public float LastGameTime { get; private set; }
+
     /// <summary>True once the player has run its first start (it is enabled by the main screen).</summary>
     public bool HasStarted { get; private set; }
 
@@ -239,6 +242,7 @@ public sealed class RhythmTimelinePlayerMono : Behaviour
         float gameTime = _time + _timeBetweenBeats;
         // The music runs on real time, whatever the game's time scale.
         _timeBetweenBeats += Time.UnscaledDeltaTime;
+        LastGameTime = gameTime;
         MeasureClock(gameTime);
         UpdateTrackNote(gameTime);
         UpdateTrackPress(gameTime);
