@@ -104,6 +104,19 @@ public class RhythmRuleTests
         // Its first notes come less than one appear time after the first beat.
         Assert.True(two.rhythmTrackNodes[0].BeatTime < two.AppearPrefixTime);
         Assert.Equal("rhythm.song.song02", two.TitleKey);
+        // Everything the songs and the lanes name exists: events, press sounds, templates, titles.
+        foreach (var song in new[] { one, two })
+        {
+            Assert.True(Audio.HasEvent(song.eventReference), song.eventReference);
+            Assert.Equal(song.tracks.Length, song.trackEventRef.Length);
+            Assert.All(song.trackEventRef, r => Assert.True(Audio.HasEvent(r!), r));
+            Assert.True(Localization.TryGetTranslation(song.TitleKey, out _), song.TitleKey);
+        }
+        foreach (var track in rig.Player.TrackMonos)
+        {
+            Assert.True(Templates.Exists(track!.NotePrefab!), track.NotePrefab);
+            Assert.True(Templates.Exists(track.BarLinePrefab!), track.BarLinePrefab);
+        }
         Assert.DoesNotContain(rig.Log.Lines, l => l.Level >= LogLevel.Warning);
     }
 

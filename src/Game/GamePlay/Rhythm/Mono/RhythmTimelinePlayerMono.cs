@@ -34,7 +34,7 @@ public sealed class RhythmTimelinePlayerMono : Behaviour
 
     // How far the judged game time is from the song's playhead, over the frames judged: the one check
     // that the clock taken from the callbacks really follows the music.
-    double _clockErrorMaxMs, _clockErrorSumMs;
+    double _clockErrorMaxMs, _clockErrorSumMs, _longestFrameMs;
     int _clockErrorFrames;
 
     public double ClockErrorMaxMs => _clockErrorMaxMs;
@@ -98,7 +98,7 @@ public sealed class RhythmTimelinePlayerMono : Behaviour
         isMusicEventStopped = false;
         NodeIndex = 0;
         rhythmResult = new RhythmResult();
-        _clockErrorMaxMs = _clockErrorSumMs = 0;
+        _clockErrorMaxMs = _clockErrorSumMs = _longestFrameMs = 0;
         _clockErrorFrames = 0;
         InitMusic();
     }
@@ -117,7 +117,7 @@ public sealed class RhythmTimelinePlayerMono : Behaviour
         rhythmResult.isFnish = isFinish;
         if (isFinish && timelineInfo != null)
             Log.Info(string.Create(CultureInfo.InvariantCulture,
-                $"Rhythm: {timelineInfo.ResourcePath} ended; |game time - playhead| max {ClockErrorMaxMs:0.0} ms, mean {ClockErrorMeanMs:0.0} ms over {ClockErrorFrames} frames"));
+                $"Rhythm: {timelineInfo.ResourcePath} ended; |game time - playhead| max {ClockErrorMaxMs:0.0} ms, mean {ClockErrorMeanMs:0.0} ms over {ClockErrorFrames} frames, the longest {_longestFrameMs:0.0} ms"));
         ReleaseMusic();
         isMusicEventStopped = false;
         for (int i = 0; i < TrackMonos.Count; i++) TrackMonos[i]?.OnStop();
@@ -256,6 +256,7 @@ public sealed class RhythmTimelinePlayerMono : Behaviour
         if (error > _clockErrorMaxMs) _clockErrorMaxMs = error;
         _clockErrorSumMs += error;
         _clockErrorFrames++;
+        if (Time.UnscaledDeltaTime * 1000.0 > _longestFrameMs) _longestFrameMs = Time.UnscaledDeltaTime * 1000.0;
     }
 
     public void UpdateTrackNote(float gameTime)
