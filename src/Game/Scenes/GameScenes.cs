@@ -16,6 +16,7 @@ public static class GameScenes
         SceneManager.Register(Menu, MenuScene.Build);
         // Modes are listed in the order tower defence, fish shop, life sim, rhythm, baseball.
         RegisterMode(TowerDefenceScene.Name, "menu.tower_defence", TowerDefenceScene.Build);
+        RegisterMode(RhythmScene.Name, "menu.rhythm", RhythmScene.Build);
         // The empty screen for trying the way in and out; reachable with --scene only.
         SceneManager.Register(SandboxScene.Name, SandboxScene.Build);
         // Scenes for looking at the world drawing (screenshots, eyes); reachable with --scene only.
@@ -26,6 +27,8 @@ public static class GameScenes
         SceneManager.Register(ActorTrial.Name, ActorTrial.Build);
         SceneManager.Register(TiledWorldTrial.Name, TiledWorldTrial.Build);
         SceneManager.Register(DebugTrial.Name, DebugTrial.Build);
+        // The rhythm game with its first song already playing, for screenshots.
+        SceneManager.Register(RhythmScene.DemoName, RhythmScene.BuildDemo);
     }
 
     static void RegisterMode(string scene, string labelKey, Action<Scene> build)
