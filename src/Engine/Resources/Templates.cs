@@ -27,13 +27,15 @@ public static class Templates
 
     public static void Clear() => s_builders.Clear();
 
-    public static SceneObject? Instantiate(string path, SceneObject? parent, Vector3? position, Quaternion? rotation)
+    /// <summary>Builds an object from its template; one made inactive gets no OnCreate or OnEnable until activated.</summary>
+    public static SceneObject? Instantiate(string path, SceneObject? parent, Vector3? position, Quaternion? rotation, bool active = true)
     {
         string? p = Resources.CheckPath(path);
         if (p == null) return null;
         if (!s_builders.TryGetValue(p, out var build)) return null;
         int slash = p.LastIndexOf('/');
         var obj = new SceneObject(slash >= 0 ? p[(slash + 1)..] : p, parent);
+        if (!active) obj.SetActive(false);
         if (position.HasValue) obj.Transform.Position = position.Value;
         if (rotation.HasValue) obj.Transform.Rotation = rotation.Value;
         obj.TemplatePath = p;
