@@ -29,9 +29,10 @@ public sealed class Template
     }
 
     /// <summary>Creates an object under the parent at the world position and rotation, then lets the template fill it.</summary>
-    public SceneObject Instantiate(SceneObject? parent = null, Vector3? position = null, Quaternion? rotation = null)
+    public SceneObject Instantiate(SceneObject? parent = null, Vector3? position = null, Quaternion? rotation = null, bool active = true)
     {
         var obj = new SceneObject(Name, parent);
+        if (!active) obj.SetActive(false);
         if (position.HasValue) obj.Transform.Position = position.Value;
         if (rotation.HasValue) obj.Transform.Rotation = rotation.Value;
         obj.TemplatePath = Path;
@@ -72,6 +73,7 @@ public static class Templates
         return p != null && s_templates.TryGetValue(p, out var t) ? t : null;
     }
 
-    public static SceneObject? Instantiate(string path, SceneObject? parent, Vector3? position, Quaternion? rotation) =>
-        Find(path)?.Instantiate(parent, position, rotation);
+    /// <summary>Builds an object from its template; one made inactive gets no OnCreate or OnEnable until activated.</summary>
+    public static SceneObject? Instantiate(string path, SceneObject? parent, Vector3? position, Quaternion? rotation, bool active = true) =>
+        Find(path)?.Instantiate(parent, position, rotation, active);
 }

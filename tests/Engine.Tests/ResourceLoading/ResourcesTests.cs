@@ -115,4 +115,24 @@ public class ResourcesTests : IDisposable
         Assert.Equal(new System.Numerics.Vector3(-1, 2, 0), second.Transform.Position);
         Assert.Null(Templates.Find("Prefabs/Test/None"));
     }
+
+    sealed class Counts : Behaviour
+    {
+        public int Created, Enables;
+        protected override void OnCreate() => Created++;
+        protected override void OnEnable() => Enables++;
+    }
+
+    [Fact]
+    public void An_object_made_inactive_from_its_template_wakes_only_when_activated()
+    {
+        using var host = new HeadlessHost();
+        Templates.Register("Prefabs/Test/Sleeper", o => o.AddComponent<Counts>());
+        var made = Engine.Resources.InstantiateInactive("Prefabs/Test/Sleeper", new SceneObject("parent"))!;
+        var counts = made.GetComponent<Counts>()!;
+        Assert.False(made.ActiveSelf);
+        Assert.Equal((0, 0), (counts.Created, counts.Enables));
+        made.SetActive(true);
+        Assert.Equal((1, 1), (counts.Created, counts.Enables));
+    }
 }
