@@ -26,7 +26,5 @@ internal static class SaveNotice
         float height = size * 1.3f + 2f * pad;
         draw.Rect(0f, 0f, Screen.Width, height, Back);
         draw.Text(text, MathF.Max(pad, (Screen.Width - width) * 0.5f), height - pad, size, Ink);
-        // Drawn last: without a flush the batch would still be pending when a screenshot reads the screen.
-        Raylib_cs.Rlgl.DrawRenderBatchActive();
     }
 }
