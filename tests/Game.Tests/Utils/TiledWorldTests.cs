@@ -152,6 +152,42 @@ public class TiledWorldTests
         Assert.Equal(new Vector3(8.5f, 9.5f, 0f), world.GetPosByTile(new Vector2Int(3, 4)));
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(45f, -20f)]
+    [InlineData(-300f, 160f)]
+    public void The_cell_under_the_mover_is_loaded_wherever_the_world_object_stands(float worldX, float worldY)
+    {
+        using var host = new HeadlessHost();
+        for (int r = 0; r < 3; r++)
+            for (int c = 0; c < 4; c++)
+                Templates.Register("OffsetCells/map_cell_" + r + "_" + c, static _ => { });
+        var o = new SceneObject("World");
+        o.Transform.Position = new Vector3(worldX, worldY, 0f);
+        var world = o.AddComponent<TiledMapWorldMono>();
+        world.MapPath = "OffsetCells";
+        world.MapCellSize = new Vector2(30f, 16f);
+        world.WorldSize = new Vector2Int(4, 3);
+        world.InitWorldSize();
+        var mover = new SceneObject("Mover");
+        // Inside cell (column 2, row 1): 30 units right and 16 down of each cell before it.
+        mover.Transform.Position = o.Transform.Position + new Vector3(2 * 30f + 10f, -(1 * 16f + 5f), 0f);
+        var loader = new SceneObject("Loader").AddComponent<TiledMapMoveLoader>();
+        loader.Mover = mover.Transform;
+        loader.TiledMapWorldMono = world;
+        host.RunFrame();
+
+        Assert.True(world.loadedMap[2, 1], "the mover's own cell is not loaded");
+        var cell = SceneObject.Find("map_cell_1_2")!;
+        var corner = cell.Transform.Position;
+        var at = mover.Transform.Position;
+        Assert.True(at.X >= corner.X && at.X < corner.X + 30f && at.Y <= corner.Y && at.Y > corner.Y - 16f,
+            "the mover at " + at + " is outside its cell at " + corner);
+        int loaded = 0;
+        foreach (bool b in world.loadedMap) loaded += b ? 1 : 0;
+        Assert.Equal(9, loaded);
+    }
+
     [Fact]
     public void A_broken_cell_file_is_laid_as_far_as_it_goes_with_warnings_that_name_it()
     {

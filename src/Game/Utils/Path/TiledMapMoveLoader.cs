@@ -54,10 +54,12 @@ public class TiledMapMoveLoader : Behaviour
             _badInputReported = true;
             return;
         }
+        // The world lays its cells out from its own position, so the mover is measured from there too.
         // Rows lie at negative y, so the cell index is the truncated quotient without its sign.
         // Far outside any world the quotient is clamped before it is made whole, so it never overflows.
-        int cx = Math.Abs((int)Math.Clamp(position.X / MapCellSize.X, -1e9f, 1e9f));
-        int cy = Math.Abs((int)Math.Clamp(position.Y / MapCellSize.Y, -1e9f, 1e9f));
+        var local = position - world.Transform.Position;
+        int cx = Math.Abs((int)Math.Clamp(local.X / MapCellSize.X, -1e9f, 1e9f));
+        int cy = Math.Abs((int)Math.Clamp(local.Y / MapCellSize.Y, -1e9f, 1e9f));
         var load = world.LoadMap;
         int columns = load.GetLength(0), rows = load.GetLength(1);
         bool changed = false;
