@@ -19,6 +19,7 @@ public static class GameScenes
         // Scenes for looking at the world drawing (screenshots, eyes); reachable with --scene only.
         SceneManager.Register(WorldFixture.Name, WorldFixture.Build);
         SceneManager.Register(MapFixture.Name, MapFixture.Build);
+        SceneManager.Register(LifeSimBootFixture.Name, LifeSimBootFixture.Build);
     }
 
     static void RegisterMode(string scene, string labelKey, Action<Scene> build)
