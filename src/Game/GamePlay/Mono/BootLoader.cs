@@ -56,7 +56,13 @@ public class BootLoader : Behaviour
         PersonUpdateSystem = new PersonUpdateSystem();
     }
 
-    protected override void OnStart() => StartUp();
+    bool _startedUp;
+
+    // A start-up already done over given tables (tests, fixtures) is not redone from the folder.
+    protected override void OnStart()
+    {
+        if (!_startedUp) StartUp();
+    }
 
     /// <summary>
     /// The bus outlives the scene: without this a game left for the menu would leave its listeners,
@@ -71,12 +77,7 @@ public class BootLoader : Behaviour
     /// <summary>The start-up sequence: coordinators, tables, then the start panel. False when the tables failed.</summary>
     public bool StartUp()
     {
-        PersonUpdateSystem ??= new PersonUpdateSystem();
-        _gameEventSystem?.CleanEvent();
-        _gameEventSystem = new GameEventSystem(this);
-        _tillhomeQuest = new TillhomeQuestSystem(this);
-        _gameSave = new GameSaveSystem(this);
-        _dataCollection = new DataCollectionSystem(this);
+        MakeCoordinators();
         try
         {
             _tableConfig = cfg.TableResourceLoader.Build(dataJsonPath);
@@ -92,6 +93,26 @@ public class BootLoader : Behaviour
         }
         BaseInfoUI?.ShowStartUI();
         return true;
+    }
+
+    /// <summary>The start-up over tables made elsewhere (tests and fixtures).</summary>
+    internal void StartUp(cfg.Tables tables)
+    {
+        MakeCoordinators();
+        _tableConfig = tables;
+        LoadError = null;
+        BaseInfoUI?.ShowStartUI();
+    }
+
+    void MakeCoordinators()
+    {
+        _startedUp = true;
+        PersonUpdateSystem ??= new PersonUpdateSystem();
+        _gameEventSystem?.CleanEvent();
+        _gameEventSystem = new GameEventSystem(this);
+        _tillhomeQuest = new TillhomeQuestSystem(this);
+        _gameSave = new GameSaveSystem(this);
+        _dataCollection = new DataCollectionSystem(this);
     }
 
     // ---- the person ---------------------------------------------------------------------------
@@ -230,22 +251,7 @@ public class BootLoader : Behaviour
         }
         person.DirectModifyProp(PersonPawnPropLoop.DayTime, EModifyType.Set, EModifyValueTarget.Value, dayTime);
 
-        string lootKey = GetLootKey(actionType);
-        var loot = _tableConfig.TbItemLevelLootConfig.GetOrDefault(lootKey);
-        var entry = loot == null ? null : GetDayEntry(loot, dayCount);
-        if (loot == null) Log.Error("GetRandomItem: no level loot row " + lootKey);
-
-        _candidates.Clear();
-        if (entry != null)
-        {
-            foreach (var pkgRef in entry.AllItemList)
-            {
-                var pkg = _tableConfig.TbItemLootPackage.GetOrDefault(pkgRef.Id);
-                if (pkg == null) continue;
-                foreach (var it in pkg.LootItems) _candidates.Add(new RuntimeRandomItem(it.Id, it.Weight + pkgRef.Weight, 0));
-            }
-        }
-
+        GetCandidates(actionType, dayCount, _candidates);
         _lootFilter ??= IsNotDrawable;
         var drawn = RandomUtils.GetItemWithWeight(_candidates, 1, excludeIds, _lootFilter);
         _candidates.Clear();
@@ -254,10 +260,43 @@ public class BootLoader : Behaviour
             Log.Error("GetRandomItem error");
             return null;
         }
-        var row = _tableConfig.TbUsableItem.GetOrDefault(drawn[0].Id);
-        if (row == null)
+        return MakeCard(drawn[0].Id, actionType);
+    }
+
+    /// <summary>
+    /// The candidates of a step (the list is cleared first): each item of each package the day's entry
+    /// names, weighing its own weight plus the package entry's. An item in two packages comes twice; an
+    /// entry naming no package brings nothing.
+    /// </summary>
+    public void GetCandidates(EActionType actionType, int dayCount, List<RuntimeRandomItem> candidates)
+    {
+        candidates.Clear();
+        if (_tableConfig == null) return;
+        string lootKey = GetLootKey(actionType);
+        var loot = _tableConfig.TbItemLevelLootConfig.GetOrDefault(lootKey);
+        if (loot == null)
         {
-            Log.Error("GetRandomItem error: no usable item " + drawn[0].Id);
+            Log.Error("GetRandomItem: no level loot row " + lootKey);
+            return;
+        }
+        var entry = GetDayEntry(loot, dayCount);
+        if (entry == null) return;
+        foreach (var pkgRef in entry.AllItemList)
+        {
+            var pkg = _tableConfig.TbItemLootPackage.GetOrDefault(pkgRef.Id);
+            if (pkg == null) continue;
+            foreach (var it in pkg.LootItems) candidates.Add(new RuntimeRandomItem(it.Id, it.Weight + pkgRef.Weight, 0));
+        }
+    }
+
+    /// <summary>The card of a usable item for a kind of step: mood-varied unless it is a meal, with its unexpected effects' changes to show.</summary>
+    internal UsableItem? MakeCard(string itemId, EActionType actionType)
+    {
+        var person = PersonUpdateSystem.GetPersonPawn(PersonId);
+        var row = _tableConfig?.TbUsableItem.GetOrDefault(itemId);
+        if (row == null || person == null)
+        {
+            Log.Error("GetRandomItem error: no usable item " + itemId);
             return null;
         }
 
@@ -291,7 +330,7 @@ public class BootLoader : Behaviour
         {
             foreach (string effId in row.ItemUnexpectedEffect)
             {
-                var eff = _tableConfig.TbItemEffect.GetOrDefault(effId);
+                var eff = _tableConfig!.TbItemEffect.GetOrDefault(effId);
                 if (eff == null)
                 {
                     Log.Warning("not found" + effId);

@@ -280,9 +280,7 @@ public class PersonPawnPropLoop : Behaviour
         {
             float mood = GetFinalValue(Mood, EModifyValueTarget.Value);
             float max = GetFinalValue(Mood, EModifyValueTarget.Max);
-            // The lower the mood against its maximum, the likelier the accident; no maximum, no chance.
-            int p = max > float.Epsilon ? (int)((max - mood) / max * 100f) : 0;
-            r = RandomUtils.RandomBool(p);
+            r = RandomUtils.RandomBool(UnexpectedChance(mood, max));
             Log.Info("mood:" + Num(mood) + " unexpected:" + r);
             if (r) Boot?.AddEffects(this, item.UnexpectedEffectIds);
         }
@@ -296,6 +294,10 @@ public class PersonPawnPropLoop : Behaviour
         Boot?.GameSave?.SaveGame();
         return r;
     }
+
+    /// <summary>The lower the mood against its maximum, the likelier the accident, in whole percent; no maximum, no chance.</summary>
+    public static int UnexpectedChance(float mood, float maxMood) =>
+        maxMood > float.Epsilon ? (int)((maxMood - mood) / maxMood * 100f) : 0;
 
     /// <summary>Every trait whose sleeps have run out at this sleep count is removed by its id.</summary>
     internal void RemoveSleptOutTraits(float sleepCount)
