@@ -81,6 +81,7 @@ public sealed class LifeSimGame : IDisposable
 }
 
 [MemoryDiagnoser]
+[SimpleJob(warmupCount: 3, iterationCount: 15)]
 public class StepBench
 {
     [Params(100, 10_000)]
@@ -88,6 +89,15 @@ public class StepBench
 
     LifeSimGame? _game;
     readonly string _saveDir = Path.Combine(Directory.Exists("/dev/shm") ? "/dev/shm" : Path.GetTempPath(), "lifesim-bench-" + Environment.ProcessId);
+
+    // A game played before any measurement, so that both points run fully compiled code: otherwise the
+    // early point also pays for the code still being compiled, and looks dearer for that reason alone.
+    [GlobalSetup]
+    public void WarmUp()
+    {
+        using var warm = new LifeSimGame(_saveDir);
+        for (int i = 0; i < 3000; i++) warm.Step();
+    }
 
     [IterationSetup]
     public void Setup()
