@@ -29,6 +29,7 @@ public static class GameScenes
         SceneManager.Register(DebugTrial.Name, DebugTrial.Build);
         // The rhythm game with its first song already playing, for screenshots.
         SceneManager.Register(RhythmScene.DemoName, RhythmScene.BuildDemo);
+        SceneManager.Register(LifeSimBootFixture.Name, LifeSimBootFixture.Build);
     }
 
     static void RegisterMode(string scene, string labelKey, Action<Scene> build)
