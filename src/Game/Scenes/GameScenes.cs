@@ -16,12 +16,15 @@ public static class GameScenes
         SceneManager.Register(Menu, MenuScene.Build);
         // Modes are listed in the order tower defence, fish shop, life sim, rhythm, baseball.
         RegisterMode(TowerDefenceScene.Name, "menu.tower_defence", TowerDefenceScene.Build);
+        RegisterMode(BaseballScene.Name, "menu.baseball", BaseballScene.Build);
         // The empty screen for trying the way in and out; reachable with --scene only.
         SceneManager.Register(SandboxScene.Name, SandboxScene.Build);
         // Scenes for looking at the world drawing (screenshots, eyes); reachable with --scene only.
         SceneManager.Register(WorldFixture.Name, WorldFixture.Build);
         SceneManager.Register(MapFixture.Name, MapFixture.Build);
         SceneManager.Register(WidgetsTrial.Name, WidgetsTrial.Build);
+        // The batting game started at once with the name in the field, for CI; reachable with --scene only.
+        SceneManager.Register(BaseballScene.DemoName, BaseballScene.BuildDemo);
     }
 
     static void RegisterMode(string scene, string labelKey, Action<Scene> build)
