@@ -212,12 +212,12 @@ public static class BaseballScene
     static void BuildStartPanel(SceneObject canvas, FullBaseballFlow flow)
     {
         var panel = UiKit.Panel(canvas, "StartPanel", new Vector2(0.5f, 0.5f), new Vector2(0, -30), new Vector2(960, 520), Veil).Owner;
-        var title = UiKit.Rect(panel, "Title", new Vector2(0.5f, 1f), new Vector2(0, -75), new Vector2(900, 100));
+        var title = UiKit.Rect(panel, "Title", new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(900, 100));
         UiKit.Label(title.Owner, "Text", "baseball.title", 72);
-        var label = UiKit.Rect(panel, "NameLabel", new Vector2(0.5f, 1f), new Vector2(0, -170), new Vector2(760, 50));
+        var label = UiKit.Rect(panel, "NameLabel", new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(760, 50));
         UiKit.Label(label.Owner, "Text", "baseball.name_label", 32, HorizontalAlign.Left);
 
-        var field = UiKit.Panel(panel, "NameField", new Vector2(0.5f, 1f), new Vector2(-120, -250), new Vector2(520, 90), UiKit.TextColor);
+        var field = UiKit.Panel(panel, "NameField", new Vector2(0.5f, 1f), new Vector2(-120, -225), new Vector2(520, 90), UiKit.TextColor);
         var input = field.Owner.AddComponent<TextInput>();
         input.CharacterLimit = NameLimit;
         input.HoverTint = new Color(0.9f, 0.93f, 1f, 1f);
@@ -231,10 +231,10 @@ public static class BaseballScene
         input.Placeholder = hint.Owner;
         flow.nameInputField = input;
 
-        flow.randomNameButton = UiKit.Button(panel, "RandomNameButton", "baseball.random_name", new Vector2(0.5f, 1f), new Vector2(270, -250),
+        flow.randomNameButton = UiKit.Button(panel, "RandomNameButton", "baseball.random_name", new Vector2(0.5f, 1f), new Vector2(270, -225),
             new Vector2(220, 90), () => { });
-        flow.startButton = UiKit.Button(panel, "StartButton", "baseball.start", new Vector2(0.5f, 0f), new Vector2(0, 110), new Vector2(420, 110), () => { });
-        var rules = UiKit.Rect(panel, "Rules", new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(880, 60));
+        flow.startButton = UiKit.Button(panel, "StartButton", "baseball.start", new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(420, 110), () => { });
+        var rules = UiKit.Rect(panel, "Rules", new Vector2(0.5f, 1f), new Vector2(0, -305), new Vector2(880, 50));
         UiKit.Label(rules.Owner, "Text", "baseball.rules", 26).Color = Hint;
         flow.startPanel = panel;
     }
