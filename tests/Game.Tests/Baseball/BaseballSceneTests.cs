@@ -7,12 +7,19 @@ namespace Game.Tests.Baseball;
 public class BaseballSceneTests
 {
     [Fact]
-    public void The_game_is_the_last_mode_on_the_menu_and_its_demo_is_left_to_the_command_line()
+    public void The_game_is_the_last_mode_on_the_menu_and_its_demo_left_to_the_command_line_starts_at_once()
     {
         GameScenes.RegisterAll();
         Assert.Equal((BaseballScene.Name, "menu.baseball"), GameScenes.Modes[^1]);
         Assert.DoesNotContain(GameScenes.Modes, m => m.Scene == BaseballScene.DemoName);
-        Assert.True(SceneManager.IsRegistered(BaseballScene.DemoName));
+
+        // The demo plays at once, with the name the field was given.
+        using var host = BaseballKit.Start(BaseballKit.NewSavePath(), BaseballScene.DemoName);
+        var flow = BaseballKit.Flow;
+        Assert.False(flow.startPanel!.ActiveSelf);
+        Assert.Equal(flow.nameInputField!.Content, flow.nameText!.Content);
+        host.RunSeconds(1f);
+        Assert.InRange(flow.fullBaseballCtrl!.pitchProgress!.Value, 0.3f, 0.5f);
     }
 
     [Fact]
