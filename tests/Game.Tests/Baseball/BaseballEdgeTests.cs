@@ -101,7 +101,8 @@ public class BaseballEdgeTests
         Assert.True(SaveStore.Current.HasKey(FullBaseballFlow.FriendshipKeyPrefix + kept));
 
         var files = Directory.GetFiles(folder, "*", SearchOption.AllDirectories).Select(Path.GetFileName).Order().ToArray();
-        Assert.Equal(new[] { "save.json", "save.json.bak" }, files);
+        // The lock is the open store's own.
+        Assert.Equal(new[] { "save.json", "save.json.bak", "save.json.lock" }, files);
         Assert.Empty(Directory.GetDirectories(folder));
         Assert.False(File.Exists(Path.Combine(Path.GetDirectoryName(folder)!, "x")));
         BaseballKit.AssertNoWarnings(log);

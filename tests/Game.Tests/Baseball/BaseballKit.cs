@@ -15,6 +15,8 @@ static class BaseballKit
     public static HeadlessHost Start(string savePath, string scene = BaseballScene.Name)
     {
         var host = new HeadlessHost();
+        // A store left open holds its file's lock, and a second one on the same file would run without saving.
+        SaveStore.CurrentOrNull?.Dispose();
         SaveStore.Current = new SaveStore(savePath);
         Localization.SetLanguage(Localization.English);
         GameScenes.RegisterAll();
