@@ -139,6 +139,20 @@ public class RhythmScenarioTests
         Assert.Equal("Perfect: 0\n Good: 0\n Bad: 0\n Miss: 1", panel.summaryText.Content);
     }
 
+    [Fact]
+    public void A_song_started_over_shows_no_combo_from_the_last_one()
+    {
+        using var rig = new RhythmRig();
+        rig.Click("Control 0");
+        rig.PressAt(Key.D, 4.05f);
+        rig.PressAt(Key.F, 5.05f);
+        Assert.Equal("2 Combo", rig.Main.txtCombo!.Content);
+        rig.Click("Control 1");                   // Stop, mid-combo
+        rig.Click("Restart");
+        Assert.True(rig.Player.IsStart);
+        Assert.Equal("0 Combo", rig.Main.txtCombo.Content);
+    }
+
     [Theory]
     [InlineData(10, "10 Combo", 50)]
     [InlineData(11, "<wave a=10 f=2 w=5>11 Combo</>", 50)]
