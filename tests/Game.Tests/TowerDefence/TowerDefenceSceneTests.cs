@@ -257,6 +257,8 @@ public class TowerDefenceSceneTests
         TDKit.AddMover<FixtureMover>();
         var move = TDKit.Map.GetLayer("Move")!;
         using var bus = new BusRecorder(GameFM.GameClearKey);
+        // Ground the stage changed (as a placed tile group leaves it) is laid afresh by the restart.
+        Scribble(move);
 
         ClearAndRestart(host, root);
         Assert.Equal(1, bus.Count(GameFM.GameClearKey));
@@ -275,12 +277,19 @@ public class TowerDefenceSceneTests
         Assert.Equal(TDKit.TilesOfSeed(1234), rolled);
         Assert.NotEqual(TDKit.TilesOfSeed(90), rolled);
         Assert.Equal(rolled, TDKit.Tiles(TDKit.Map.GetLayer("Preview")!));
+        Scribble(move);
         ClearAndRestart(host, root);
         Assert.Equal(rolled, TDKit.Tiles(move));
 
         // The way round again: Start works after a restart.
         TDKit.Click(host, "Start");
         Assert.Equal(150, root.StagePlayerSystem.GetPlayerCoins());
+    }
+
+    static void Scribble(TileLayer layer)
+    {
+        layer.SetTile(20, -20, layer.GetTile(20, -20) == TowerDefenceScene.Rock ? TowerDefenceScene.Grass : TowerDefenceScene.Rock);
+        layer.SetTile(21, -20, null);
     }
 
     static void ClearAndRestart(HeadlessHost host, GameFM root)
