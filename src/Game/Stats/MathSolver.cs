@@ -47,6 +47,15 @@ public sealed class MathSolver
 
     static Dictionary<string, Func<MathSolver, string, string>> FunctionTable => s_functionList ??= RegisterFunctions();
 
+    /// <summary>True when the word is a built-in function's name in any case ("max", "Floor", "ROLL").</summary>
+    public static bool IsFunctionName(string? word)
+    {
+        if (string.IsNullOrEmpty(word)) return false;
+        foreach (string name in FunctionTable.Keys)
+            if (string.Equals(name, word, StringComparison.OrdinalIgnoreCase)) return true;
+        return false;
+    }
+
     static Dictionary<string, Func<MathSolver, string, string>> RegisterFunctions() => new(StringComparer.Ordinal)
     {
         ["abs"] = static (s, v) => s.AbsoluteValue(v),

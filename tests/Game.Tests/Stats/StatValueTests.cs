@@ -125,10 +125,10 @@ public class StatValueTests : PureStatsTest
     public void RangeValueDrawsBetweenItsBoundsWithTheSharedGenerator()
     {
         StatsPlatform.Random = new FixedStatsRandom(0.5);
-        var s = Source(new ZorvStat("Roll", "Roll", "0", "100", "range:1|6"));
-        Assert.Equal(3.5f, s.GetStat("Roll")!.value);
+        var s = Source(new ZorvStat("Draw", "Draw", "0", "100", "range:1|6"));
+        Assert.Equal(3.5f, s.GetStat("Draw")!.value);
         StatsPlatform.Random = new FixedStatsRandom(0);
-        Assert.Equal(1f, Source(new ZorvStat("Roll", "Roll", "0", "100", "range:1|6")).GetStat("Roll")!.value);
+        Assert.Equal(1f, Source(new ZorvStat("Draw", "Draw", "0", "100", "range:1|6")).GetStat("Draw")!.value);
     }
 
     [Fact]
