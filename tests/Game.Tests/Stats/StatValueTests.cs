@@ -45,15 +45,15 @@ public class StatValueTests : PureStatsTest
     }
 
     [Theory]
-    [InlineData("max[1]")]
-    [InlineData("roll[26]")]
-    [InlineData("1 + max[1;2")]
-    [InlineData("rnd_i[7;1]")]
-    public void BrokenFormulasGiveZeroAndAreLogged(string formula)
+    [InlineData("max[1]", "error: ZorvStatsManager.GetValue: ")]
+    [InlineData("roll[26]", "error: ZorvStatsManager.GetValue: ")]
+    [InlineData("1 + max[1;2", "error: ZorvStatsManager.GetValue: ")]
+    [InlineData("rnd_i[7;1]", "error: MathSolver.RandomInt: ")]
+    public void BrokenFormulasGiveZeroAndAreLogged(string formula, string line)
     {
         var own = Source(Stat("Hp", "0", "100", "10"));
         Assert.Equal(0, own.GetValue(formula, null));
-        Assert.True(Log.Contains("error: ZorvStatsManager.GetValue: "), string.Join("\n", Log.Lines));
+        Assert.True(Log.Contains(line), string.Join("\n", Log.Lines));
     }
 
     [Fact]
