@@ -123,6 +123,17 @@ public class MathExpressionTests
         const int n = 60;
         string nested = new string('(', n) + "p_a + 1" + new string(')', n) + " > 1";
         Assert.Equal(1, MathExpression.Evaluate(nested, Args(("p_a", 1))));
+
+        // Just inside the depth limit, on a small thread stack.
+        double power = 0, choice = 0;
+        var worker = new Thread(() =>
+        {
+            power = MathExpression.Evaluate(Repeat("1 ** ", 190, "p_a"), Args(("p_a", 1)));
+            choice = MathExpression.Evaluate(Repeat("p_a < 0 ? 0 : ", 190, "7"), Args(("p_a", 1)));
+        }, 256 * 1024);
+        worker.Start();
+        worker.Join();
+        Assert.Equal((1.0, 7.0), (power, choice));
     }
 
     [Theory]
