@@ -407,11 +407,20 @@ public sealed class MathSolver
                 }
                 value = SolveGroups(value);
             }
-            List<Piece> pieces = Split(Protect(value));
-            pieces = HandlePEMDAS(pieces, "^");
-            pieces = HandlePEMDAS(pieces, "*/%");
-            pieces = HandlePEMDAS(pieces, "+-");
-            return double.Parse(Unprotect(Join(pieces, 0, pieces.Count)), NumberStyle, CultureInfo.InvariantCulture);
+            // One buffer per thread: groups are solved before it is filled, so it is never in use twice.
+            List<Piece> pieces = t_pieces ??= new List<Piece>();
+            try
+            {
+                Split(Protect(value), pieces);
+                HandlePEMDAS(pieces, "^");
+                HandlePEMDAS(pieces, "*/%");
+                HandlePEMDAS(pieces, "+-");
+                return double.Parse(Unprotect(Join(pieces, 0, pieces.Count)), NumberStyle, CultureInfo.InvariantCulture);
+            }
+            finally
+            {
+                pieces.Clear();
+            }
         }
         catch (Exception ex)
         {
@@ -464,9 +473,10 @@ public sealed class MathSolver
 
     static readonly string[] s_operatorTexts = { "=", "+", "-", "*", "/", "^", "%" };
 
-    static List<Piece> Split(string equation)
+    [ThreadStatic] static List<Piece>? t_pieces;
+
+    static void Split(string equation, List<Piece> pieces)
     {
-        var pieces = new List<Piece>();
         int start = 0;
         for (int i = 0; i < equation.Length; i++)
         {
@@ -477,7 +487,6 @@ public sealed class MathSolver
             start = i + 1;
         }
         if (start < equation.Length) pieces.Add(new Piece(start == 0 ? equation : equation.Substring(start), false));
-        return pieces;
     }
 
     static string Join(List<Piece> pieces, int from, int to)
@@ -494,29 +503,28 @@ public sealed class MathSolver
     /// the sign of the number that follows it. The left operand is the text back to the nearest operator
     /// character (one at the very start belongs to it); the right one runs to the next operator
     /// character, a sign included. Results hold no operator characters, so the pieces around a result
-    /// stay as they were.
+    /// stay as they were. Works in place: what is done is written over what has been read.
     /// </summary>
-    static List<Piece> HandlePEMDAS(List<Piece> equation, string ops)
+    static void HandlePEMDAS(List<Piece> equation, string ops)
     {
         bool any = false;
         for (int i = 1; i < equation.Count && !any; i++) any = equation[i].IsOperator && ops.IndexOf(equation[i].Op) >= 0;
-        if (!any) return equation;
-        var done = new List<Piece>(equation.Count);
+        if (!any) return;
+        int done = 0;
         for (int k = 0; k < equation.Count; k++)
         {
             Piece piece = equation[k];
-            int n = done.Count;
-            bool isOperator = piece.IsOperator && n > 0 && ops.IndexOf(piece.Op) >= 0 &&
-                              !(piece.Op == '-' && done[n - 1].IsOperator);
+            bool isOperator = piece.IsOperator && done > 0 && ops.IndexOf(piece.Op) >= 0 &&
+                              !(piece.Op == '-' && equation[done - 1].IsOperator);
             if (!isOperator)
             {
-                done.Add(piece);
+                equation[done++] = piece;
                 continue;
             }
-            int left = LeftValueStart(done);
+            int left = LeftValueStart(equation, done);
             int rightEnd = RightValueStart(equation, k);
-            float a = ParseToFloat(left < n ? Join(done, left, n) : "", done, equation, k);
-            float b = ParseToFloat(rightEnd > k + 1 ? Join(equation, k + 1, rightEnd) : "", done, equation, k);
+            float a = ParseToFloat(left < done ? Join(equation, left, done) : "", equation, done, k);
+            float b = ParseToFloat(rightEnd > k + 1 ? Join(equation, k + 1, rightEnd) : "", equation, done, k);
             float r = piece.Op switch
             {
                 '^' => MathF.Pow(a, b),
@@ -526,20 +534,20 @@ public sealed class MathSolver
                 '+' => a + b,
                 _ => a - b,
             };
-            done.RemoveRange(left, n - left);
-            done.Add(new Piece(WriteFloat(r), false));
+            equation[left] = new Piece(WriteFloat(r), false);
+            done = left + 1;
             k = rightEnd - 1;
         }
-        return done;
+        equation.RemoveRange(done, equation.Count - done);
     }
 
     /// <summary>Where the operand left of an operator starts among the pieces before it.</summary>
-    static int LeftValueStart(List<Piece> before)
+    static int LeftValueStart(List<Piece> equation, int done)
     {
         // A sign standing after another operator stays in front of the result, so "2*-3^2" powers 3
         // and keeps the sign: -18, as on paper.
-        int n = before.Count;
-        int start = before[n - 1].IsOperator ? n : n - 1;
+        int n = done;
+        int start = equation[n - 1].IsOperator ? n : n - 1;
         // Nothing at the very start is an operator: a sign there belongs to the operand.
         return start == 1 ? 0 : start;
     }
@@ -553,12 +561,13 @@ public sealed class MathSolver
         return i;
     }
 
-    static float ParseToFloat(string operand, List<Piece> done, List<Piece> equation, int opAt)
+    /// <summary>An operand as a number; the text shown on failure is the equation as it stands, done part and rest.</summary>
+    static float ParseToFloat(string operand, List<Piece> equation, int done, int opAt)
     {
         string text = Unprotect(operand);
         if (!float.TryParse(text, NumberStyle, CultureInfo.InvariantCulture, out float v))
         {
-            string shown = Shown(Join(done, 0, done.Count) + equation[opAt].Text + (opAt + 1 < equation.Count ? Join(equation, opAt + 1, equation.Count) : ""));
+            string shown = Shown((done > 0 ? Join(equation, 0, done) : "") + equation[opAt].Text + (opAt + 1 < equation.Count ? Join(equation, opAt + 1, equation.Count) : ""));
             StatsPlatform.Log.Error("MathSolver.HandlePEMDAS: Cannot parse '" + shown + "'");
             throw new FormatException("The operand '" + text + "' of '" + shown + "' is not a number.");
         }
