@@ -239,7 +239,9 @@ public static class Program
                     Check.That(n >= slots[s], "round " + round + ": Slot" + s + " holds " + v + " but v" + slots[s] + " was acknowledged");
                 }
                 var recent = store.GetIntList("Recent");
-                Check.That(recent.Count == 3 && recent[2] >= list, "round " + round + ": Recent holds [" + string.Join(",", recent) + "] but " + list + " was acknowledged");
+                // A writer killed before its first list save acknowledged none: the list may not be there yet.
+                bool recentOk = recent.Count == 3 ? recent[2] >= list : recent.Count == 0 && list == 0;
+                Check.That(recentOk, "round " + round + ": Recent holds [" + string.Join(",", recent) + "] but " + list + " was acknowledged");
                 Check.That(Directory.GetFiles(dir, "*.tmp").Length == 0, "round " + round + ": temporary files are still there after reopening");
             }
             finally

@@ -17,6 +17,7 @@ public static class Audio
     static readonly Dictionary<string, AudioBus> s_buses = new(StringComparer.Ordinal);
     static readonly Dictionary<string, AudioTimeline?> s_timelines = new(StringComparer.Ordinal);
     static readonly HashSet<string> s_warnedEvents = new(StringComparer.Ordinal);
+    static readonly Dictionary<string, bool> s_outside = new(StringComparer.Ordinal);
     static IAudioBackend? s_backend;
     static AudioEventMap? s_map;
     // The engine's own random: which variant of a sound plays must not move the game's random sequence.
@@ -101,13 +102,13 @@ public static class Audio
         }
         string file = info.Files.Count == 1 ? info.Files[0] : info.Files[s_random.Next(info.Files.Count)];
         string full = System.IO.Path.Combine(Resources.Root, file);
-        var voice = Backend.Open(full, info.Stream);
+        var voice = LeadsOutside(file, full) ? null : Backend.Open(full, info.Stream);
         if (voice == null)
         {
             if (s_warnedEvents.Add(eventName + "\n" + file)) Log.Warning("Audio: event \"" + eventName + "\" cannot play " + file);
             return null;
         }
-        var instance = new AudioInstance(info, file, voice, TimelineFor(full), s_buses[info.BusPath]);
+        var instance = new AudioInstance(info, file, voice, TimelineFor(file, full), s_buses[info.BusPath]);
         s_instances.Add(instance);
         return instance;
     }
@@ -145,12 +146,24 @@ public static class Audio
         if (w < s_instances.Count) s_instances.RemoveRange(w, s_instances.Count - w);
     }
 
-    static AudioTimeline? TimelineFor(string audioFile)
+    /// <summary>
+    /// A file of the event map that is there but, through a link, lies outside the resource folder (the
+    /// resources' own refusal line says so). Asked once per file: events play often.
+    /// </summary>
+    static bool LeadsOutside(string relative, string full)
+    {
+        if (s_outside.TryGetValue(full, out bool outside)) return outside;
+        outside = System.IO.File.Exists(full) && Resources.FindFile(relative) == null;
+        s_outside[full] = outside;
+        return outside;
+    }
+
+    static AudioTimeline? TimelineFor(string relative, string audioFile)
     {
         if (s_timelines.TryGetValue(audioFile, out var cached)) return cached;
         string json = System.IO.Path.ChangeExtension(audioFile, ".json");
         AudioTimeline? timeline = null;
-        if (System.IO.File.Exists(json))
+        if (System.IO.File.Exists(json) && !LeadsOutside(System.IO.Path.ChangeExtension(relative, ".json"), json))
         {
             try
             {
@@ -177,6 +190,7 @@ public static class Audio
         DropInstances();
         s_buses.Clear();
         s_timelines.Clear();
+        s_outside.Clear();
         s_warnedEvents.Clear();
         s_map = null;
         s_backend = null;

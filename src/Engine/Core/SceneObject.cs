@@ -221,6 +221,13 @@ public sealed class SceneObject : EngineObject
     public static void Destroy(SceneObject? obj, float delaySeconds)
     {
         if (obj == null || !obj._alive) return;
+        // NaN would make a due time no clock ever reaches, and the object would never go; infinity is a
+        // deliberate "never".
+        if (float.IsNaN(delaySeconds))
+        {
+            Log.Warning("SceneObject.Destroy: a delay of NaN seconds for " + obj.Name + "; destroying it at the end of this frame");
+            delaySeconds = 0f;
+        }
         if (delaySeconds <= 0f) Destroy(obj);
         else EngineLoop.QueueDestroyLater(obj, delaySeconds);
     }

@@ -123,6 +123,9 @@ public sealed class SaveStore : IDisposable
     /// <summary>Test seam: runs before a file is read, with its path (a permission error, a failing disk).</summary>
     internal static Action<string>? BeforeRead { get; set; }
 
+    /// <summary>Test seam: runs before the store makes a new file next to the save, with its path (a folder that takes no new files).</summary>
+    internal static Action<string>? BeforeCreate { get; set; }
+
     public IEnumerable<string> Keys => _values.Keys;
 
     public bool HasKey(string key) => _values.ContainsKey(key);
@@ -243,10 +246,14 @@ public sealed class SaveStore : IDisposable
             var fs = new FileStream(LockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             try
             {
-                // Writing the owner's id doubles as the start-up check that the folder takes a write.
                 fs.SetLength(0);
                 fs.Write(Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n"));
                 fs.Flush(flushToDisk: true);
+                // The lock file outlives every run, so writing it says nothing about the folder: the
+                // start-up check is making (and removing) the temporary file every save is written to.
+                BeforeCreate?.Invoke(TempPath);
+                using (new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None)) { }
+                File.Delete(TempPath);
             }
             catch
             {
@@ -692,6 +699,7 @@ public sealed class SaveStore : IDisposable
         try
         {
             byte[] bytes = Serialise();
+            BeforeCreate?.Invoke(TempPath);
             using (var fs = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 var target = WrapTempStream?.Invoke(fs) ?? fs;

@@ -71,6 +71,38 @@ public class AudioEventTests
         Assert.Equal(0, Audio.InstanceCount);
     }
 
+    [Fact]
+    public void A_sound_or_timeline_linked_from_outside_the_resource_folder_is_refused()
+    {
+        using var rig = new AudioRig();
+        string outside = Path.Combine(Path.GetTempPath(), "audio-outside-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(outside);
+        try
+        {
+            AudioRig.WriteWav(Path.Combine(outside, "private.wav"), 100);
+            File.WriteAllText(Path.Combine(outside, "private.json"), "{ \"bpm\": 120 }");
+            Directory.CreateDirectory(Path.Combine(rig.Root, "Audio"));
+            File.CreateSymbolicLink(Path.Combine(rig.Root, "Audio", "leak.wav"), Path.Combine(outside, "private.wav"));
+            rig.Wav("Audio/song.wav", 100);
+            File.CreateSymbolicLink(Path.Combine(rig.Root, "Audio", "song.json"), Path.Combine(outside, "private.json"));
+            rig.Map(("event:/Leak", "\"files\": [\"Audio/leak.wav\"]"), ("event:/Song", "\"files\": [\"Audio/song.wav\"]"));
+
+            Assert.Null(Audio.CreateInstance("event:/Leak"));
+            Assert.True(rig.Log.Contains("event \"event:/Leak\" cannot play Audio/leak.wav"));
+            Assert.Empty(rig.Fake.Voices);
+
+            // The song itself lies inside and plays; the timeline beside it leads out and is not read.
+            var song = Audio.CreateInstance("event:/Song");
+            Assert.NotNull(song);
+            Assert.Null(song.Timeline);
+            Assert.Equal(2, rig.Log.Count("Resources: refused path that leads outside the resource folder"));
+        }
+        finally
+        {
+            Directory.Delete(outside, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData("\"bus\": \"bus:/Master/SFX\"", "needs \"files\"")]
     [InlineData("\"files\": []", "needs \"files\"")]

@@ -121,6 +121,21 @@ public class LifecycleTests
         Assert.False(o.IsAlive);
     }
 
+    [Theory]
+    [InlineData(float.NaN, false, 1)]
+    [InlineData(-2f, false, 0)]
+    [InlineData(float.PositiveInfinity, true, 0)]
+    public void A_destroy_delay_that_is_not_a_length_of_time_destroys_at_the_frame_end_except_infinity(float delay, bool alive, int warnings)
+    {
+        using var log = new LogCapture();
+        using var host = new HeadlessHost(frameTime: 0.1f);
+        var o = new SceneObject("a");
+        SceneObject.Destroy(o, delay);
+        host.RunFrames(50);
+        Assert.Equal(alive, o.IsAlive);
+        Assert.Equal(warnings, log.Lines.Count(l => l.Level == LogLevel.Warning));
+    }
+
     [Fact]
     public void SetActive_cascades_enable_and_disable_through_children()
     {

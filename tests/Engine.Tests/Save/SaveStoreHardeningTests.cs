@@ -174,6 +174,36 @@ public class SaveStoreHardeningTests
     }
 
     [Fact]
+    public void A_folder_that_takes_no_new_files_is_found_at_the_start_though_an_earlier_run_left_its_lock_file()
+    {
+        using var log = new LogCapture();
+        using var dir = new TempDir();
+        var path = dir.File("save.json");
+        using (var first = new SaveStore(path)) first.SetInt("CoinCount", 7);
+        Assert.True(File.Exists(path + ".lock"));
+
+        // The folder now refuses new entries (made read-only), while the lock file in it can still be written.
+        SaveStore.BeforeCreate = p =>
+        {
+            if (Path.GetDirectoryName(p) == dir.Path) throw new UnauthorizedAccessException("Access to the path '" + p + "' is denied.");
+        };
+        SaveStore store;
+        try { store = new SaveStore(path); }
+        finally { SaveStore.BeforeCreate = null; }
+
+        Assert.Equal(SaveProblem.CannotWrite, store.Problem);
+        Assert.False(store.CanSave);
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("cannot be written"));
+        Assert.Equal(7, store.GetInt("CoinCount"));
+        store.Dispose();
+
+        // Writable again, the next start saves.
+        using var again = new SaveStore(path);
+        Assert.True(again.CanSave);
+        Assert.Empty(Directory.GetFiles(dir.Path, "*.tmp"));
+    }
+
+    [Fact]
     public void A_second_store_on_the_same_file_reads_but_never_writes_until_the_first_is_closed()
     {
         using var log = new LogCapture();
