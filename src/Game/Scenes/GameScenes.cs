@@ -21,6 +21,7 @@ public static class GameScenes
         // Scenes for looking at the world drawing (screenshots, eyes); reachable with --scene only.
         SceneManager.Register(WorldFixture.Name, WorldFixture.Build);
         SceneManager.Register(MapFixture.Name, MapFixture.Build);
+        TowerDefenceWaveFixture.Register();
     }
 
     static void RegisterMode(string scene, string labelKey, Action<Scene> build)

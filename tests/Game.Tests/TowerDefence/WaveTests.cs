@@ -93,4 +93,74 @@ public class WaveTests
         Assert.All(watch.Spawned, s => Assert.False(s.Enemy.IsAlive));
         TDKit.AssertNoWarnings(log);
     }
+
+    /// <summary>Fells every enemy on the field (the towers' work, until there are towers).</summary>
+    static void KillAll()
+    {
+        foreach (var go in TDKit.Root.enmeys!.enemies.ToArray())
+        {
+            var enemy = go.GetComponent<SimpleEnemyMono>();
+            if (enemy != null && enemy.IsValid()) enemy.HurtHp(100000);
+        }
+    }
+
+    [Fact]
+    public void All_five_waves_run_to_the_end_with_loot_after_each_but_the_last_then_the_stage_is_won_and_no_wave_starts()
+    {
+        using var log = new LogCapture();
+        using var host = TDKit.Start();
+        TDKit.Click(host, "Start");
+        var root = TDKit.Root;
+        var stage = root.GameStage!;
+        var loot = new CountingLoot();
+        root.LootSelectSys = loot;
+        using var bus = new BusRecorder(WaveEnemySpawner.SpawnEndKey, WaveEnemySpawner.FinalWaveEndKey, WaveEnemySpawner.WaveLootKey,
+            GameStageSystem.WaveClearKey, GameStageSystem.StageClearKey);
+        var watch = new SpawnWatch();
+        for (int wave = 1; wave <= 5; wave++)
+        {
+            Assert.Equal(EGameStageState.Wait, stage.State);
+            TDKit.Click(host, "NextWave");
+            Assert.True(host.RunUntil(() => { watch.Look(); KillAll(); return stage.State != EGameStageState.Spawning; }, 60 * 90), "wave " + wave);
+        }
+        Assert.Equal(EGameStageState.Success, stage.State);
+        Assert.Equal(4, bus.Count(WaveEnemySpawner.SpawnEndKey));
+        Assert.Equal(1, bus.Count(WaveEnemySpawner.FinalWaveEndKey));
+        Assert.Equal(5, bus.Count(GameStageSystem.WaveClearKey));
+        Assert.Equal(4, bus.Count(WaveEnemySpawner.WaveLootKey));
+        Assert.Equal(1, bus.Count(GameStageSystem.StageClearKey));
+        var waves = DataTableSystem.Inst.TableConfig!.TbEnemyWaveConfig.GetOrDefault("stage_1_waves")!.WaveSpawnList;
+        Assert.Equal(waves.Take(4).Select(w => string.Join(",", w.LootPackages)), loot.Calls.Select(c => string.Join(",", c)));
+        Assert.Equal(20, stage.GetHeart());
+
+        // Every enemy of the five files came, and paid its bounty when it fell.
+        var counts = watch.Spawned.GroupBy(s => s.Enemy.EnemyId).ToDictionary(g => g.Key, g => g.Count());
+        Assert.Equal(new Dictionary<string, int> { ["slime"] = 8 + 10 + 6 + 6, ["wolf"] = 6 + 6 + 8 + 8, ["knight"] = 5 + 4 + 4, ["wisp"] = 8 + 6, ["ogre"] = 1 }, counts);
+        Assert.Equal(150 + 30 * 8 + 28 * 10 + 13 * 20 + 14 * 12 + 100, root.StagePlayerSystem!.GetPlayerCoins());
+
+        TDKit.Click(host, "NextWave");
+        host.RunFrames(5);
+        Assert.Equal(EGameStageState.Success, stage.State);
+        Assert.Equal(4, root.WaveSpawner!.CurrentWaveCount);
+        Assert.True(log.Contains("GameStageSystem.StartSpawn: no wave to start"));
+        // The abilities have no templates yet: those lines, the refused wave, and no other warning.
+        foreach (var (level, message) in log.Lines)
+            if (level >= LogLevel.Warning)
+                Assert.True(message.StartsWith("AbilityTaskTools.AddAbilityTask: ability \"ability_", StringComparison.Ordinal)
+                    || message.StartsWith("GameStageSystem.StartSpawn: no wave to start", StringComparison.Ordinal), message);
+    }
+}
+
+/// <summary>Counts the loot offers instead of drawing them.</summary>
+sealed class CountingLoot : ILootSelectSystem
+{
+    public readonly List<List<string>> Calls = new();
+
+    public void AddToPlayer(cfg.tower.TDItemConfig itemConfig, int count) { }
+    public void AddToPlayer(LootInfo lootInfo) { }
+    public void AddToPlayer(List<LootInfo> lootInfos) { }
+    public void Loot(List<string> lootPkdIds) => Calls.Add(new List<string>(lootPkdIds));
+    public Dictionary<string, List<LootInfo>>? GetUnSelectedLoots() => null;
+    public List<LootInfo>? SelectLoot(string id, bool addToPlayer) => null;
+    public void ClearUnSelectedLoots() { }
 }
