@@ -44,14 +44,14 @@ public class WaveTests
         using var bus = new BusRecorder(WaveEnemySpawner.StartSpawnKey, WaveEnemySpawner.SpawnEndKey, GameStageSystem.CheckWaveClearKey);
         var watch = new SpawnWatch();
         TDKit.Click(host, "NextWave");
-        double started = Time.ElapsedPrecise;
         Assert.Equal(EGameStageState.Spawning, stage.State);
         Assert.Equal(new[] { WaveEnemySpawner.StartSpawnKey }, bus.Keys);
         Assert.Equal("Wave: 1 / 5", SceneObject.Find("Wave")!.GetComponentInChildren<Text>()!.Content);
+        double started = TDKit.RunUntilWaveRead(host);
 
         Run(host, watch, 60 * 16);
         Assert.Equal(8, watch.Spawned.Count);
-        Assert.InRange(watch.Spawned[0].Time - started, 1.95, 2.15);
+        Assert.InRange(watch.Spawned[0].Time - started, 1.99, 2.04);
         for (int i = 1; i < 8; i++) Assert.InRange(watch.Spawned[i].Time - watch.Spawned[i - 1].Time, 1.49, 1.52);
         foreach (var (enemy, _, at) in watch.Spawned)
         {
@@ -79,6 +79,7 @@ public class WaveTests
         using var bus = new BusRecorder(GameStageSystem.HeartModifiedKey, GameStageSystem.WaveClearKey, WaveEnemySpawner.WaveLootKey);
         var watch = new SpawnWatch();
         TDKit.Click(host, "NextWave");
+        TDKit.RunUntilWaveRead(host);
         Assert.True(host.RunUntil(() => { watch.Look(); return root.enmeys!.GetAliveEnemyCount() == 0 && watch.Spawned.Count == 8; }, 60 * 120));
         host.RunFrames(2);
 
@@ -121,6 +122,7 @@ public class WaveTests
         {
             Assert.Equal(EGameStageState.Wait, stage.State);
             TDKit.Click(host, "NextWave");
+            TDKit.RunUntilWaveRead(host);
             Assert.True(host.RunUntil(() => { watch.Look(); KillAll(); return stage.State != EGameStageState.Spawning; }, 60 * 90), "wave " + wave);
         }
         Assert.Equal(EGameStageState.Success, stage.State);

@@ -37,7 +37,8 @@ public class WaveEnemySpawner : Behaviour
     /// <summary>Cancelled by <see cref="StopSpawn"/>, by a new stage, and when the spawner or its scene goes.</summary>
     public CancellationToken StageToken => _stageCts?.Token ?? DestroyToken;
 
-    protected override void OnCreate() => spawnerActionSequence.IsQuiet = () => _quiet;
+    // The scene's end cancels the waits before any OnDestroy runs: that stop is no news either.
+    protected override void OnCreate() => spawnerActionSequence.IsQuiet = () => _quiet || !IsAlive || Owner.Scene is not { IsLoaded: true };
 
     public void Init(string waveId)
     {
