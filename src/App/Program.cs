@@ -66,7 +66,51 @@ public static class Program
         }
 
         if (options.SelfCheck != null) return RunSelfCheck(options);
-        return options.Headless ? RunHeadless(options) : RunWindow(options);
+        if (RunProblem(options) is string problem)
+        {
+            Console.Error.WriteLine("App: " + problem);
+            return 2;
+        }
+        return RunWithSaves(options, options.Headless ? RunHeadless : RunWindow);
+    }
+
+    /// <summary>What is wrong with the options for a game run, before anything is opened.</summary>
+    static string? RunProblem(Options options)
+    {
+        if (options.Headless && options.Frames == null) return "--headless needs --frames N";
+        // Nothing is drawn without a window: a run that was asked for a picture must not pass without one.
+        if (options.Headless && options.Screenshot != null) return "--screenshot needs the window; leave out --headless";
+        if (options.Screenshot != null && options.Frames == null) return "--screenshot needs --frames N";
+        return null;
+    }
+
+    /// <summary>
+    /// Opens the save store for the run (the check that the folder takes a write is part of it) and
+    /// gives back the one found before. A run whose progress could not be saved says so and does not
+    /// end with 0: the player, or the script that started it, must not take it for a good run.
+    /// </summary>
+    static int RunWithSaves(Options options, Func<Options, int> run)
+    {
+        var previous = SaveStore.CurrentOrNull;
+        using var save = new SaveStore(Path.Combine(DataFolder.Location, SaveStore.FileName));
+        SaveStore.Current = save;
+        bool told = !save.CanSave;
+        if (told) Console.Error.WriteLine("App: progress will not be saved: " + save.ProblemDetail);
+        int code;
+        try
+        {
+            code = run(options);
+        }
+        finally
+        {
+            SaveStore.Current = previous;
+        }
+        if (save.Problem != SaveProblem.None)
+        {
+            if (!told) Console.Error.WriteLine("App: progress was not saved: " + save.ProblemDetail);
+            if (code == 0) code = 1;
+        }
+        return code;
     }
 
     static RaylibHostOptions WindowOptions(Options options) => new()
@@ -79,11 +123,6 @@ public static class Program
 
     static int RunWindow(Options options)
     {
-        if (options.Screenshot != null && options.Frames == null)
-        {
-            Console.Error.WriteLine("App: --screenshot needs --frames N");
-            return 2;
-        }
         EngineLoop.Reset();
         using var host = new RaylibHost(WindowOptions(options));
         try
@@ -125,17 +164,7 @@ public static class Program
 
     static int RunHeadless(Options options)
     {
-        if (options.Frames is not int frames)
-        {
-            Console.Error.WriteLine("App: --headless needs --frames N");
-            return 2;
-        }
-        if (options.Screenshot != null)
-        {
-            // Nothing is drawn without a window: a run that was asked for a picture must not pass without one.
-            Console.Error.WriteLine("App: --screenshot needs the window; leave out --headless");
-            return 2;
-        }
+        int frames = options.Frames!.Value;
         using var host = new HeadlessHost();
         // Headless layout measures with the same fonts the window draws with.
         FontSetMetrics.UseDefaultFonts();

@@ -8,7 +8,8 @@ namespace RaylibBackend;
 /// <summary>
 /// Glyph atlases for the game's font set. Each character is drawn from the first font that has it; the
 /// atlases hold every character found in the assets at start, and characters met later (typed by the
-/// player, built at run time) are added and the atlas rebuilt before the next frame draws.
+/// player, built at run time) are added and the atlas rebuilt before the draw that first needs them, so
+/// no frame shows a box for a character a font has.
 /// </summary>
 internal sealed class RaylibFonts : IDisposable
 {
@@ -54,7 +55,35 @@ internal sealed class RaylibFonts : IDisposable
         if (_wanted[f].Add(codepoint)) _dirty[f] = true;
     }
 
-    /// <summary>Rebuilds the atlases that gained characters; called between frames.</summary>
+    /// <summary>Bakes the characters of a line that a font has and its atlas lacks, before the line is drawn.</summary>
+    void BakeMissing(ReadOnlySpan<char> text)
+    {
+        bool added = false;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+                cp = char.ConvertToUtf32(text[i], text[++i]);
+            if (cp == ' ' || cp == '\t') continue;
+            int f = _set.FontFor(cp);
+            if (f >= 0 && _wanted[f].Add(cp))
+            {
+                _dirty[f] = true;
+                added = true;
+            }
+        }
+        if (added) RefreshNow();
+    }
+
+    /// <summary>Rebuilds the atlases in the middle of a frame's drawing.</summary>
+    void RefreshNow()
+    {
+        // What is queued so far was drawn from the old atlases, which the rebuild frees: draw it first.
+        Rlgl.DrawRenderBatchActive();
+        Refresh();
+    }
+
+    /// <summary>Rebuilds the atlases that gained characters.</summary>
     public void Refresh()
     {
         for (int i = 0; i < _fonts.Length; i++)
@@ -76,6 +105,7 @@ internal sealed class RaylibFonts : IDisposable
     /// </summary>
     public void DrawLine(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color color)
     {
+        BakeMissing(text);
         var baseFont = _set.Fonts[0];
         float baseline = topLeft.Y + baseFont.Ascender * baseFont.Scale(size);
         float x = topLeft.X;
@@ -93,9 +123,13 @@ internal sealed class RaylibFonts : IDisposable
     {
         if (cp == ' ' || cp == '\t') return _set.Advance(cp, size);
         int f = _set.FontFor(cp);
-        if (f < 0 || !_loaded[f] || !_wanted[f].Contains(cp))
+        if (f >= 0 && _wanted[f].Add(cp))
         {
-            if (f >= 0) Want(cp);
+            _dirty[f] = true;
+            RefreshNow();
+        }
+        if (f < 0 || !_loaded[f])
+        {
             DrawMissingBox(x, baseline, size, color);
             return _set.Advance(cp, size);
         }

@@ -95,6 +95,7 @@ public sealed class RaylibHost : IDisposable
         FontSetMetrics.UseDefaultFonts();
         AddLayer(new WorldLayer().Draw);
         AddLayer(UiLayer.Draw);
+        AddLayer(SaveNotice.Draw);
         EngineLoop.AddPhase(FramePhase.Render, Render);
     }
 
@@ -136,7 +137,12 @@ public sealed class RaylibHost : IDisposable
             catch (Exception ex) { Log.Exception(ex, "drawing a layer"); }
         }
         bool last = _options.Frames is int limit && _frames + 1 >= limit;
-        if (last && _options.ScreenshotPath != null) SaveScreenshot(_options.ScreenshotPath);
+        if (last && _options.ScreenshotPath != null)
+        {
+            // The screen is read straight from the frame buffer: whatever the last layer queued must reach it first.
+            Rlgl.DrawRenderBatchActive();
+            SaveScreenshot(_options.ScreenshotPath);
+        }
         Raylib.EndDrawing();
     }
 

@@ -18,6 +18,17 @@ public static class UiLayer
         for (int i = 0; i < commands.Length; i++)
         {
             ref readonly var c = ref commands[i];
+            // A turned element is drawn upright under a turned matrix: one way for every kind of command.
+            bool turned = c.Rotation != 0f && c.Kind is DrawKind.Rectangle or DrawKind.Image or DrawKind.Text;
+            if (turned)
+            {
+                var o = new Vector2(c.Origin.X, h - c.Origin.Y);
+                Rlgl.PushMatrix();
+                Rlgl.Translatef(o.X, o.Y, 0f);
+                // Counter-clockwise on a y-up screen is a negative angle in the window's y-down space.
+                Rlgl.Rotatef(-c.Rotation, 0f, 0f, 1f);
+                Rlgl.Translatef(-o.X, -o.Y, 0f);
+            }
             switch (c.Kind)
             {
                 case DrawKind.Rectangle:
@@ -41,6 +52,7 @@ public static class UiLayer
                     else Raylib.EndScissorMode();
                     break;
             }
+            if (turned) Rlgl.PopMatrix();
         }
         Raylib.EndScissorMode();
     }

@@ -111,6 +111,74 @@ lanes=(1 2 3 4 3 2)
   echo "}"
 } >"$out/Rhythm/song01.json"
 
+# The second song: 90 BPM in 3/4 for 8 bars, then 120 BPM in 4/4 for 8 bars (a bar is 2 s in both, so
+# a note's appear time of one bar lands bar lines on downbeats either side of the change). Made at a
+# rate where both beats are whole numbers of samples, so the clicks never drift off the tempo map.
+SONG2_RATE=24000
+S2_BPM1=90; S2_BPB1=3; S2_BARS1=8
+S2_BPM2=120; S2_BPB2=4; S2_BARS2=8
+s2_beat1=$((SONG2_RATE * 60 / S2_BPM1)); s2_beat2=$((SONG2_RATE * 60 / S2_BPM2))
+click_len=$((SONG2_RATE * 4 / 100))
+tone "$tmp/s2accent.wav" $SONG2_RATE 0.04 square 1400 0.5
+tone "$tmp/s2click.wav" $SONG2_RATE 0.04 square 900 0.4
+s2_parts=()
+# s2_bar OUT BEATS BEAT_SAMPLES ROOT: one bar of clicks over a held bass note.
+s2_bar() {
+  local out=$1 beats=$2 beat=$3 root=$4 files=() b
+  for ((b = 0; b < beats; b++)); do
+    local src=$tmp/s2click.wav
+    ((b == 0)) && src=$tmp/s2accent.wav
+    sox -R -D "$src" "$tmp/s2b$b.wav" pad 0 "$((beat - click_len))s"
+    files+=("$tmp/s2b$b.wav")
+  done
+  sox -R -D "${files[@]}" "$tmp/s2clicks.wav"
+  sox -R -D -n -r $SONG2_RATE -c 1 -b 16 "$tmp/s2bass.wav" synth "$((beat * beats))s" sawtooth "$root" \
+    fade q 0.004 "$((beat * beats))s" 0.05 vol 0.25 lowpass 600
+  sox -R -D -m "$tmp/s2clicks.wav" "$tmp/s2bass.wav" "$out"
+}
+roots2=(D2 A2 B2 G2)
+for ((bar = 0; bar < S2_BARS1; bar++)); do
+  s2_bar "$tmp/s2bar_a$bar.wav" $S2_BPB1 $s2_beat1 "${roots2[$((bar % 4))]}"
+  s2_parts+=("$tmp/s2bar_a$bar.wav")
+done
+for ((bar = 0; bar < S2_BARS2; bar++)); do
+  s2_bar "$tmp/s2bar_b$bar.wav" $S2_BPB2 $s2_beat2 "${roots2[$((bar % 4))]}"
+  s2_parts+=("$tmp/s2bar_b$bar.wav")
+done
+sox -R -D "${s2_parts[@]}" "$out/Rhythm/song02.wav"
+
+# Its notes: two in the first bar (less than one bar after the first beat, so they appear part of the
+# way down), beats 1 and 3 in bars 2 to 4, every beat in bars 5 to 8; after the change beats 1 and 3 in
+# bars 9 to 12, every beat in bars 13 to 15 and a last note on the downbeat of bar 16.
+change_ms=$((S2_BARS1 * S2_BPB1 * 60000 / S2_BPM1))
+{
+  echo "{"
+  echo "  \"bpm\": $S2_BPM1, \"beatsPerBar\": $S2_BPB1, \"firstBeatMs\": 0,"
+  echo "  \"tempoChanges\": [ { \"atMs\": $change_ms, \"bpm\": $S2_BPM2, \"beatsPerBar\": $S2_BPB2 } ],"
+  echo "  \"markers\": ["
+  first=1; k=0
+  note() { # note POS_MS
+    ((first)) || echo ","
+    printf '    { "name": "N%d", "posMs": %d }' "${lanes[$((k % 6))]}" "$1"
+    first=0; k=$((k + 1))
+  }
+  for ((bar = 1; bar <= S2_BARS1; bar++)); do
+    for ((beat = 1; beat <= S2_BPB1; beat++)); do
+      if ((bar == 1 && beat == 1)) || ((bar >= 2 && bar <= 4 && beat == 2)); then continue; fi
+      note $(( ( ((bar - 1) * S2_BPB1 + beat - 1) * 60000 * 2 + S2_BPM1 ) / (2 * S2_BPM1) ))
+    done
+  done
+  for ((bar = 1; bar <= S2_BARS2; bar++)); do
+    for ((beat = 1; beat <= S2_BPB2; beat++)); do
+      if ((bar <= 4 && beat % 2 == 0)) || ((bar == 8 && beat > 1)); then continue; fi
+      note $(( change_ms + ((bar - 1) * S2_BPB2 + beat - 1) * 60000 / S2_BPM2 ))
+    done
+  done
+  echo ""
+  echo "  ]"
+  echo "}"
+} >"$out/Rhythm/song02.json"
+
 # ---- baseball ----
 # Three takes of the bat's crack, so repeated hits do not sound copied.
 tone "$out/Baseball/hit_1.wav" $SFX_RATE 0.12 whitenoise 0 0.5 highpass 900 lowpass 4000

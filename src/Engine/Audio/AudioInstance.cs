@@ -39,6 +39,12 @@ public sealed class AudioInstance
 
     public AudioBus Bus { get; }
 
+    /// <summary>
+    /// Whatever the owner wants a callback to find on the instance (the record a loader fills). Cleared
+    /// by <see cref="Release"/>, so a handle that outlives its song hands nothing stale to a callback.
+    /// </summary>
+    public object? UserData { get; set; }
+
     /// <summary>The song's tempo map and markers, when its file has one.</summary>
     public AudioTimeline? Timeline { get; }
 
@@ -159,6 +165,7 @@ public sealed class AudioInstance
     {
         if (_destroyed) return;
         _released = true;
+        UserData = null;
         _handler = null;
         _mask = TimelineCallbackKind.None;
         _pending.Clear();

@@ -15,9 +15,14 @@ public static class EngineLoop
     static readonly List<Behaviour> s_update = new();
     static readonly List<Behaviour> s_lateUpdate = new();
     static readonly List<Behaviour> s_fixedStep = new();
-    static readonly List<SceneObject> s_destroyQueue = new();
+    const int MaxDestroyRounds = 16;
+
+    // Each queue has a twin that holds the round being destroyed while callbacks queue the next.
+    static List<SceneObject> s_destroyQueue = new();
+    static List<SceneObject> s_destroying = new();
     static readonly List<(SceneObject Obj, double Due)> s_delayedDestroy = new();
-    static readonly List<Component> s_componentDestroyQueue = new();
+    static List<Component> s_componentDestroyQueue = new();
+    static List<Component> s_componentDestroying = new();
     static readonly List<Action>[] s_phases = CreatePhases();
     static bool s_listsDirty;
     static double s_fixedAccumulator;
@@ -171,15 +176,28 @@ public static class EngineLoop
                 }
             }
         }
-        // OnDestroy may destroy more objects; they go in this same step.
-        for (int i = 0; i < s_componentDestroyQueue.Count; i++)
+        // An OnDestroy may destroy more objects and components; they go in this same step, round by
+        // round. A few rounds at most, so callbacks that always destroy another cannot hang the frame:
+        // what is left waits for the next frame's step.
+        for (int round = 0; s_componentDestroyQueue.Count > 0 || s_destroyQueue.Count > 0; round++)
         {
-            var c = s_componentDestroyQueue[i];
-            c.OwnerOrNull?.RemoveComponentNow(c);
+            if (round == MaxDestroyRounds)
+            {
+                Log.Error("Deferred destroys: OnDestroy callbacks kept destroying more; " + (s_componentDestroyQueue.Count + s_destroyQueue.Count)
+                    + " destroys wait for the next frame");
+                break;
+            }
+            (s_componentDestroyQueue, s_componentDestroying) = (s_componentDestroying, s_componentDestroyQueue);
+            (s_destroyQueue, s_destroying) = (s_destroying, s_destroyQueue);
+            for (int i = 0; i < s_componentDestroying.Count; i++)
+            {
+                var c = s_componentDestroying[i];
+                c.OwnerOrNull?.RemoveComponentNow(c);
+            }
+            s_componentDestroying.Clear();
+            for (int i = 0; i < s_destroying.Count; i++) s_destroying[i].DestroyImmediate();
+            s_destroying.Clear();
         }
-        s_componentDestroyQueue.Clear();
-        for (int i = 0; i < s_destroyQueue.Count; i++) s_destroyQueue[i].DestroyImmediate();
-        s_destroyQueue.Clear();
         if (s_listsDirty) CompactLists();
     }
 
@@ -287,8 +305,10 @@ public static class EngineLoop
         s_lateUpdate.Clear();
         s_fixedStep.Clear();
         s_destroyQueue.Clear();
+        s_destroying.Clear();
         s_delayedDestroy.Clear();
         s_componentDestroyQueue.Clear();
+        s_componentDestroying.Clear();
         s_fixedAccumulator = 0;
         s_listsDirty = false;
         Time.Reset();

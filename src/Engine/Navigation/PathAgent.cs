@@ -52,6 +52,12 @@ public sealed class PathAgent : Behaviour, IMoveAgent
 
     public float EndReachedDistance { get; set; } = 0.05f;
 
+    /// <summary>
+    /// When the destination cannot be reached, walk to the reachable point nearest to it instead of
+    /// standing still (a walker waits at a closed door, and walks on once a later search finds the way).
+    /// </summary>
+    public bool NearestIfUnreachable { get; set; }
+
     /// <summary>Seconds of game time between automatic searches; 0 or less searches only on request.</summary>
     public float RepathInterval { get; set; } = 0.5f;
 
@@ -103,7 +109,7 @@ public sealed class PathAgent : Behaviour, IMoveAgent
     {
         if (!HasDestination) return;
         _repathTimer = 0f;
-        Seeker.StartPath(_request, Transform.Position, _destination, _onPath);
+        Seeker.StartPath(_request, Transform.Position, _destination, _onPath, NearestIfUnreachable);
     }
 
     void ClearPath()

@@ -12,7 +12,13 @@ public abstract class DrawnView : Behaviour
     internal int _sequence;
     int _layer, _order;
 
-    static DrawnView() => EngineLoop.Resetting += s_enabled.Clear;
+    static readonly HashSet<(Type, string)> s_unknownFloats = new();
+
+    static DrawnView() => EngineLoop.Resetting += () =>
+    {
+        s_enabled.Clear();
+        lock (s_unknownFloats) s_unknownFloats.Clear();
+    };
 
     public int DrawLayer { get => _layer; set => _layer = Math.Clamp(value, short.MinValue, short.MaxValue); }
 
@@ -30,6 +36,45 @@ public abstract class DrawnView : Behaviour
     }
 
     protected override void OnDisable() => s_enabled.Remove(this);
+
+    /// <summary>
+    /// Sets a value of the view by name, the way effects drive a look without knowing the view's type (a
+    /// ripple's radius growing, a glow fading). A name the view does not have is logged once per kind of
+    /// view and ignored; answers whether it was set.
+    /// </summary>
+    public bool SetFloat(string name, float value)
+    {
+        if (name != null && TrySetNamedFloat(name, value)) return true;
+        WarnUnknown(name);
+        return false;
+    }
+
+    /// <summary>Reads a value of the view by name; false (and a single log line per kind of view) for a name it lacks.</summary>
+    public bool TryGetFloat(string name, out float value)
+    {
+        if (name != null && TryGetNamedFloat(name, out value)) return true;
+        value = 0f;
+        WarnUnknown(name);
+        return false;
+    }
+
+    void WarnUnknown(string? name)
+    {
+        lock (s_unknownFloats)
+        {
+            if (!s_unknownFloats.Add((GetType(), name ?? ""))) return;
+        }
+        Log.Warning(GetType().Name + " on " + Name + " has no value named \"" + name + "\"; ignored");
+    }
+
+    /// <summary>The named values a kind of view offers; none unless it says so.</summary>
+    internal virtual bool TrySetNamedFloat(string name, float value) => false;
+
+    internal virtual bool TryGetNamedFloat(string name, out float value)
+    {
+        value = 0f;
+        return false;
+    }
 
     /// <summary>Adds this view's pieces to the list.</summary>
     internal abstract void Emit(WorldDrawList list);

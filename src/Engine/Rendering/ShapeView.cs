@@ -29,6 +29,29 @@ public sealed class ShapeView : DrawnView
     /// <summary>A polygon's corners in local units, in order.</summary>
     public List<Vector2> Points => _points;
 
+    /// <summary>"Radius", "InnerRadius" and "Alpha" (the colour's alpha) by name, for effects.</summary>
+    internal override bool TrySetNamedFloat(string name, float value)
+    {
+        switch (name)
+        {
+            case "Radius": Radius = value; return true;
+            case "InnerRadius": InnerRadius = value; return true;
+            case "Alpha": Color = new Color(Color.R, Color.G, Color.B, value); return true;
+            default: return false;
+        }
+    }
+
+    internal override bool TryGetNamedFloat(string name, out float value)
+    {
+        switch (name)
+        {
+            case "Radius": value = Radius; return true;
+            case "InnerRadius": value = InnerRadius; return true;
+            case "Alpha": value = Color.A; return true;
+            default: value = 0f; return false;
+        }
+    }
+
     internal override void Emit(WorldDrawList list)
     {
         var t = Transform;

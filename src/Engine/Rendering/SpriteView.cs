@@ -7,7 +7,7 @@ namespace Engine;
 /// times the object's scale (a negative scale flips it); it is placed so that <see cref="Pivot"/>
 /// (0..1 across the image) sits on the object's position, and turns with the object.
 /// </summary>
-public sealed class SpriteView : DrawnView
+public sealed class SpriteView : DrawnView, IFrameDisplay
 {
     Color _tint = Color.White;
     string? _path;
@@ -56,6 +56,9 @@ public sealed class SpriteView : DrawnView
             return new Vector2(px.X / ppu * MathF.Abs(s.X), px.Y / ppu * MathF.Abs(s.Y));
         }
     }
+
+    /// <summary>An animator on the object shows its clips' frames here.</summary>
+    public void ShowFrame(string? sprite) => SpritePath = sprite;
 
     /// <summary>Whether the world point lies on the image's rectangle.</summary>
     public bool Contains(Vector2 world)

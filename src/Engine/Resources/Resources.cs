@@ -230,4 +230,12 @@ public static class Resources
     /// </summary>
     public static SceneObject? Instantiate(string path, SceneObject? parent = null, Vector3? position = null, Quaternion? rotation = null)
         => Templates.Instantiate(path, parent, position, rotation);
+
+    /// <summary>
+    /// Like <see cref="Instantiate"/>, but the object starts inactive: its behaviours get OnCreate and
+    /// OnEnable only when it is activated, so a caller that decides its state afterwards causes no
+    /// enable-then-disable.
+    /// </summary>
+    public static SceneObject? InstantiateInactive(string path, SceneObject? parent = null)
+        => Templates.Instantiate(path, parent, null, null, active: false);
 }

@@ -43,6 +43,12 @@ public static class Frames
     /// <summary>Resumes once so many seconds have passed, in game time unless <paramref name="scaled"/> is false.</summary>
     public static Task Delay(float seconds, bool scaled = true, CancellationToken token = default)
     {
+        // NaN would make a due time no clock ever reaches; infinity is a deliberate "for ever".
+        if (float.IsNaN(seconds))
+        {
+            Log.Warning("Frames.Delay: a delay of NaN seconds; waiting 0 seconds instead");
+            seconds = 0f;
+        }
         double now = scaled ? Time.ElapsedPrecise : Time.UnscaledElapsedPrecise;
         return Add(s_timed, new Waiter { Due = now + Math.Max(0f, seconds), Scaled = scaled, Frame = Time.FrameCount }, token);
     }

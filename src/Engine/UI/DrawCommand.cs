@@ -97,6 +97,13 @@ public struct DrawCommand
     /// <summary>PopClip: how many clips remain after it.</summary>
     public int ClipDepth;
 
+    /// <summary>
+    /// Rectangle, Image, Text: degrees to turn the drawing by, counter-clockwise on the screen, about
+    /// <see cref="Origin"/> (pixels, y up); 0 draws it upright. Lines arrive already turned, clips never turn.
+    /// </summary>
+    public float Rotation;
+    public System.Numerics.Vector2 Origin;
+
     /// <summary>Text: the run's characters, without copying.</summary>
     public readonly ReadOnlySpan<char> TextSpan => Text == null ? default : Text.AsSpan(TextStart, TextLength);
 }

@@ -36,6 +36,8 @@ public sealed class DrawList
         _clipDepth = 0;
     }
 
+    internal ref DrawCommand Edit(int index) => ref _items[index];
+
     internal ref DrawCommand Add(DrawKind kind)
     {
         if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);

@@ -8,7 +8,9 @@ namespace Engine;
 /// anchors at one point it is simply the element's size, and with anchors at 0 and 1 it is how much
 /// bigger (negative: smaller) than the parent the element is. <see cref="Offset"/> moves the pivot
 /// away from its place in the anchor span. A parent's layout (row, column, grid) overrides the anchors
-/// of the children it arranges. Transform scale and rotation are not applied to UI elements.
+/// of the children it arranges. Transform scale and rotation are not applied to UI elements; an element
+/// turns by its own <see cref="Rotation"/> about its pivot, for drawing only (pointer hits and clips keep
+/// the upright rectangle).
 /// Rectangles are cached per layout clock (see <see cref="ScreenLayer"/>); after hiding or reordering
 /// children, code that reads rectangles in the same frame calls <see cref="ScreenLayer.InvalidateLayout"/>
 /// first (drawing and pointer dispatch always start from a fresh layout).
@@ -18,6 +20,7 @@ public sealed class UIRect : Component
     Vector2 _anchorMin = new(0.5f), _anchorMax = new(0.5f), _pivot = new(0.5f);
     Vector2 _offset, _size = new(100f, 100f);
     bool _ignoreLayout, _clipChildren;
+    float _rotation;
     internal Box _rect;
     internal int _stamp;
     Canvas? _canvas;
@@ -36,6 +39,22 @@ public sealed class UIRect : Component
 
     /// <summary>When true the parent's layout leaves this element where its anchors put it.</summary>
     public bool IgnoreLayout { get => _ignoreLayout; set { _ignoreLayout = value; ScreenLayer.InvalidateLayout(); } }
+
+    /// <summary>
+    /// Degrees the element is drawn turned by, counter-clockwise on the screen, about its pivot; its children
+    /// turn with it. Layout is unaffected: it lays out the upright rectangle, and pointer hits use that too.
+    /// </summary>
+    public float Rotation { get => _rotation; set => _rotation = float.IsFinite(value) ? value : 0f; }
+
+    /// <summary>The pivot's point in canvas units: what the element turns about.</summary>
+    public Vector2 PivotPoint
+    {
+        get
+        {
+            var r = Rect;
+            return new Vector2(r.X + r.Width * _pivot.X, r.Y + r.Height * _pivot.Y);
+        }
+    }
 
     /// <summary>Children are drawn and hit only inside this element's rectangle (scroll views, masks).</summary>
     public bool ClipChildren { get => _clipChildren; set => _clipChildren = value; }

@@ -16,11 +16,20 @@ public static class GameScenes
         SceneManager.Register(Menu, MenuScene.Build);
         // Modes are listed in the order tower defence, fish shop, life sim, rhythm, baseball.
         RegisterMode(TowerDefenceScene.Name, "menu.tower_defence", TowerDefenceScene.Build);
+        RegisterMode(RhythmScene.Name, "menu.rhythm", RhythmScene.Build);
         // The empty screen for trying the way in and out; reachable with --scene only.
         SceneManager.Register(SandboxScene.Name, SandboxScene.Build);
         // Scenes for looking at the world drawing (screenshots, eyes); reachable with --scene only.
         SceneManager.Register(WorldFixture.Name, WorldFixture.Build);
         SceneManager.Register(MapFixture.Name, MapFixture.Build);
+        SceneManager.Register(WidgetsTrial.Name, WidgetsTrial.Build);
+        // Trials of the shared tools (walking actor, tiled world, debug tools); --scene only as well.
+        SceneManager.Register(ActorTrial.Name, ActorTrial.Build);
+        SceneManager.Register(TiledWorldTrial.Name, TiledWorldTrial.Build);
+        SceneManager.Register(DebugTrial.Name, DebugTrial.Build);
+        // The rhythm game with its first song already playing, for screenshots.
+        SceneManager.Register(RhythmScene.DemoName, RhythmScene.BuildDemo);
+        // The tower-defence stage with a wave under way, for screenshots.
         TowerDefenceWaveFixture.Register();
     }
 

@@ -4,7 +4,7 @@ using Tillhome.Utils;
 /// <summary>
 /// Starts the store's analytics. It starts only once the player has accepted the privacy policy; before
 /// that it waits, and the privacy answer starts it then. There is no store SDK on this platform, so the
-/// start is a stand-in that logs the settings it would use (never the token).
+/// start is a stand-in that logs the settings it would use (never the token). Withdrawing consent stops them.
 /// </summary>
 public class DataAnalyticsSDK : Behaviour
 {
@@ -53,8 +53,17 @@ public class DataAnalyticsSDK : Behaviour
 
     bool OnConsentToggle(EventArgs? args)
     {
-        if (DataUtils.IsPPStuffNotAllow() && !IsInit) Init();
+        bool consent = DataUtils.IsPPStuffNotAllow();
+        if (consent && !IsInit) Init();
+        else if (!consent && IsInit) Stop();
         return false;
+    }
+
+    /// <summary>Consent was withdrawn: nothing more is sent until it is given again (the stand-in only logs it).</summary>
+    void Stop()
+    {
+        IsInit = false;
+        Log.Info("DataAnalyticsSDK: the privacy policy consent was withdrawn; analytics stopped");
     }
 
     static bool LogStart(AnalyticsStart s)

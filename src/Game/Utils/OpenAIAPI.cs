@@ -21,6 +21,13 @@ public static class OpenAIAPI
     /// <summary>Test seam: when set, requests go through this client instead of the network one.</summary>
     internal static HttpClient? Client { get; set; }
 
+    /// <summary>Sends through another handler (a test's fake service); null goes back to the network.</summary>
+    internal static void UseHandler(HttpMessageHandler? handler)
+    {
+        Client?.Dispose();
+        Client = handler == null ? null : new HttpClient(handler) { Timeout = s_timeout };
+    }
+
     static string? APIKey => GameSettings.Get(GameSettings.GenerationApiKey);
 
     public static string? ChatGenUrl => BaseUrl() is string b ? b + "/v1/chat/completions" : null;

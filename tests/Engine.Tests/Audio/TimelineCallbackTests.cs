@@ -149,6 +149,23 @@ public class TimelineCallbackTests
     }
 
     [Fact]
+    public void User_data_reaches_the_callbacks_and_is_dropped_by_release()
+    {
+        using var rig = new AudioRig();
+        var seen = new List<object?>();
+        var log = new CallbackLog();
+        log.Also = c => seen.Add(c.Instance.UserData);
+        var song = StartSong(rig, 3000, """{ "bpm": 120 }""", log, TimelineCallbackKind.Beat);
+        var record = new object();
+        song.UserData = record;
+        rig.Step(600);
+        Assert.Equal(new[] { record, record }, seen);
+
+        song.Release();
+        Assert.Null(song.UserData);
+    }
+
+    [Fact]
     public void A_released_song_plays_out_silently_for_callbacks_and_is_freed_at_its_end()
     {
         using var rig = new AudioRig();

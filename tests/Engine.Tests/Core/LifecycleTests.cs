@@ -303,4 +303,71 @@ public class LifecycleTests
         Assert.False(leaver.Made!.IsAlive);
         Assert.Equal(new[] { "remains.Create", "remains.Enable", "remains.Disable", "remains.Destroy" }, J);
     }
+    sealed class DestroysOnDestroy : Behaviour
+    {
+        public Component? Component;
+        public SceneObject? Object;
+        protected override void OnDestroy()
+        {
+            SceneObject.Destroy(Component);
+            SceneObject.Destroy(Object);
+        }
+    }
+
+    [Fact]
+    public void What_an_OnDestroy_destroys_goes_in_the_same_frame_whichever_queue_it_joins()
+    {
+        using var host = new HeadlessHost();
+        var victim = new SceneObject("victim");
+        var doomedComponent = Recorder.On(victim, "component");
+        var doomedObject = new SceneObject("object");
+        Recorder.On(doomedObject, "object");
+        var byObject = new SceneObject("by-object").AddComponent<DestroysOnDestroy>();
+        byObject.Component = doomedComponent;
+        var byComponentHost = new SceneObject("by-component");
+        var byComponent = byComponentHost.AddComponent<DestroysOnDestroy>();
+        byComponent.Object = doomedObject;
+        host.RunFrame();
+        J.Clear();
+
+        SceneObject.Destroy(byObject.Owner);
+        SceneObject.Destroy(byComponent);
+        host.RunFrame();
+
+        Assert.False(doomedComponent.IsAlive);
+        Assert.False(doomedObject.IsAlive);
+        Assert.True(victim.IsAlive);
+        Assert.Equal(new[] { "component.Update@2", "object.Update@2", "component.Late@2", "object.Late@2", "component.Disable", "component.Destroy", "object.Disable", "object.Destroy" }, J);
+    }
+
+    sealed class Replaces : Behaviour
+    {
+        public static int Made;
+        public static bool Going;
+        protected override void OnDestroy()
+        {
+            Made++;
+            if (Going) SceneObject.Destroy(Owner.AddComponent<Replaces>());
+        }
+    }
+
+    [Fact]
+    public void An_OnDestroy_that_always_destroys_another_cannot_hang_the_frame()
+    {
+        using var log = new LogCapture();
+        using var host = new HeadlessHost();
+        Replaces.Made = 0;
+        Replaces.Going = true;
+        var o = new SceneObject("o");
+        SceneObject.Destroy(o.AddComponent<Replaces>());
+        host.RunFrame();
+        int afterOne = Replaces.Made;
+        host.RunFrame();
+
+        Replaces.Going = false;
+        Assert.InRange(afterOne, 2, 1000);
+        Assert.True(Replaces.Made > afterOne);
+        Assert.True(log.Contains("kept destroying"));
+        Assert.True(o.IsAlive);
+    }
 }

@@ -59,6 +59,22 @@ public class TaskTests
         Assert.True(scaledDone);
     }
 
+    [Theory]
+    [InlineData(float.NaN, true, 1)]
+    [InlineData(-1f, true, 0)]
+    [InlineData(float.NegativeInfinity, true, 0)]
+    [InlineData(float.PositiveInfinity, false, 0)]
+    public void A_delay_that_is_not_a_length_of_time_resumes_at_once_except_infinity(float seconds, bool resumes, int warnings)
+    {
+        using var log = new LogCapture();
+        using var host = new HeadlessHost(frameTime: 0.1f);
+        bool done = false;
+        Frames.Run(async () => { await Frames.Delay(seconds); done = true; });
+        host.RunFrames(50);
+        Assert.Equal(resumes, done);
+        Assert.Equal(warnings, log.Lines.Count(l => l.Level == LogLevel.Warning));
+    }
+
     [Fact]
     public void Until_resumes_in_the_first_frame_the_condition_holds()
     {

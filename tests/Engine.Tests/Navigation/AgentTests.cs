@@ -203,4 +203,34 @@ public class AgentTests
         Assert.Equal(Vector3.Zero, fish.Velocity);
         Assert.False(fish.ReachedEndOfPath);
     }
+
+    [Fact]
+    public void A_walker_told_to_take_the_nearest_point_waits_before_a_wall_and_walks_on_once_it_opens()
+    {
+        using var host = new HeadlessHost();
+        string[] rooms =
+        {
+            "#######",
+            "S..#..E",
+            "#######",
+        };
+        var (finder, map) = Setup(rooms);
+        var plain = Walker(map.StartPos, 4f);
+        var patient = Walker(map.StartPos, 4f);
+        patient.NearestIfUnreachable = true;
+        foreach (var a in new[] { plain, patient })
+        {
+            a.Destination = map.EndPos;
+            a.SearchPath();
+        }
+        host.RunFrames(60);
+        Assert.Equal(map.StartPos, plain.Transform.Position);
+        var before = new Cell(2, 1);
+        Assert.True(Vector3.Distance(map.Grid.CellCenter(before), patient.Transform.Position) < 1e-4f);
+        Assert.True(patient.ReachedEndOfPath && !patient.ReachedDestination);
+
+        map.Layer.SetTile(new Cell(3, 1), AsciiMap.Floor);
+        finder.Scan();
+        Assert.True(host.RunUntil(() => patient.ReachedDestination, 120));
+    }
 }

@@ -106,5 +106,33 @@ public class ResourcesTests : IDisposable
         Assert.Same(parent, made.Parent);
         Assert.Equal(new System.Numerics.Vector3(3, 4, 0), made.Transform.Position);
         Assert.Null(Engine.Resources.Instantiate("Prefabs/Test/None"));
+
+        // A template found once keeps building the same way, with its path on each instance.
+        var template = Templates.Find("Prefabs/Test/Marker")!;
+        Assert.Equal("Marker", template.Name);
+        var second = template.Instantiate(parent, new System.Numerics.Vector3(-1, 2, 0));
+        Assert.Equal(("made", "Prefabs/Test/Marker"), (second.Tag, second.TemplatePath));
+        Assert.Equal(new System.Numerics.Vector3(-1, 2, 0), second.Transform.Position);
+        Assert.Null(Templates.Find("Prefabs/Test/None"));
+    }
+
+    sealed class Counts : Behaviour
+    {
+        public int Created, Enables;
+        protected override void OnCreate() => Created++;
+        protected override void OnEnable() => Enables++;
+    }
+
+    [Fact]
+    public void An_object_made_inactive_from_its_template_wakes_only_when_activated()
+    {
+        using var host = new HeadlessHost();
+        Templates.Register("Prefabs/Test/Sleeper", o => o.AddComponent<Counts>());
+        var made = Engine.Resources.InstantiateInactive("Prefabs/Test/Sleeper", new SceneObject("parent"))!;
+        var counts = made.GetComponent<Counts>()!;
+        Assert.False(made.ActiveSelf);
+        Assert.Equal((0, 0), (counts.Created, counts.Enables));
+        made.SetActive(true);
+        Assert.Equal((1, 1), (counts.Created, counts.Enables));
     }
 }

@@ -29,11 +29,13 @@ public class MenuSceneTests
         Assert.Equal(TowerDefenceScene.Name, GameScenes.Modes[0].Scene);
         Assert.DoesNotContain(GameScenes.Modes, m => m.Scene == SandboxScene.Name);
         Assert.True(SceneManager.IsRegistered(SandboxScene.Name));
+        Assert.Equal("Rhythm", LabelOf("Mode Rhythm").Content);
 
         host.Click(SceneObject.Find("Language")!.GetComponent<UIRect>()!.ScreenRect.Center);
         host.RunFrames(2);
         Assert.Equal(Localization.Chinese, Localization.Current);
         Assert.Equal("塔防", LabelOf("Mode TowerDefence").Content);
+        Assert.Equal("节奏", LabelOf("Mode Rhythm").Content);
         Assert.Equal("拼布游乐场", LabelOf("Title").Content);
 
         // The choice outlives the run.

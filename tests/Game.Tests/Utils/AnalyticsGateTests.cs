@@ -60,4 +60,27 @@ public class AnalyticsGateTests : IDisposable
         Assert.False(sdk.IsInit);
         Assert.True(log.Contains("store unreachable"));
     }
+
+    [Fact]
+    public void Withdrawing_consent_stops_analytics_once_and_giving_it_again_restarts_them()
+    {
+        using var log = new LogCapture();
+        using var host = new HeadlessHost();
+        DataAnalyticsSDK.StartStore = s => { _starts.Add(s); return true; };
+        var sdk = new SceneObject("sdk").AddComponent<DataAnalyticsSDK>();
+        SaveStore.Current.SetBool(DataUtils.PPKey, true);
+        sdk.Init();
+        Assert.True(sdk.IsInit);
+
+        SaveStore.Current.SetBool(DataUtils.PPKey, false);
+        MEventSystem.Inst().Fire(DataAnalyticsSDK.ConsentEventKey, null);
+        MEventSystem.Inst().Fire(DataAnalyticsSDK.ConsentEventKey, null);
+        Assert.False(sdk.IsInit);
+        Assert.Equal(1, log.Count("analytics stopped"));
+
+        SaveStore.Current.SetBool(DataUtils.PPKey, true);
+        MEventSystem.Inst().Fire(DataAnalyticsSDK.ConsentEventKey, null);
+        Assert.True(sdk.IsInit);
+        Assert.Equal(2, _starts.Count);
+    }
 }

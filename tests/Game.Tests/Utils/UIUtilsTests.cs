@@ -28,7 +28,7 @@ public class UIUtilsTests
         Assert.Equal("Patchwork Arcade", UIUtils.TryGetTranslation("menu.title"));
         Assert.Equal("no.such.key", UIUtils.TryGetTranslation("no.such.key"));
         Assert.Null(UIUtils.TryGetTranslation("no.such.key", errorNull: true));
-        Assert.Equal("UI/time2", UIUtils.GetDayTimeChinese(14));
+        Assert.Equal("03:00", UIUtils.GetDayTimeChinese(14));   // "UI/time" + 14 % 12
         Assert.Equal("no.such.key", UIUtils.TryGetTranslationAndFormat("no.such.key", false, 1));
         Assert.Null(UIUtils.TryGetTranslationAndFormat("no.such.key", true, 1));
     }

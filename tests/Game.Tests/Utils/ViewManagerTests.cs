@@ -75,6 +75,34 @@ public class ViewManagerTests
         Assert.True(log.Contains("Prefabs/Test/Missing"));
     }
 
+    sealed class EnableCounter : Behaviour
+    {
+        public static readonly List<string> Seen = new();
+        protected override void OnEnable() => Seen.Add("Enable");
+        protected override void OnDisable() => Seen.Add("Disable");
+    }
+
+    [Theory]
+    [InlineData(true, new[] { "Enable" })]
+    [InlineData(false, new string[0])]
+    public void A_loaded_view_is_enabled_once_when_first_shown_and_not_at_all_when_only_looked_up(bool show, string[] expected)
+    {
+        using var host = new HeadlessHost();
+        EnableCounter.Seen.Clear();
+        Templates.Register("Prefabs/Test/CountedView", o => o.AddComponent<EnableCounter>());
+        var list = new GORefList();
+        list.GORefs.Add(new GORef { Name = "Counted", NeedLoad = true, Path = "Prefabs/Test/CountedView", LoadParent = new SceneObject("canvas") });
+        var ui = new SceneObject("ui").AddComponent<UISystem>();
+        ui.GOSource = list;
+
+        if (show) ui.ShowView("Counted");
+        else _ = list.GetGORef("Counted");
+        host.RunFrames(2);
+
+        Assert.Equal(expected, EnableCounter.Seen);
+        Assert.Equal(show, list.GORefs[0].GO!.ActiveSelf);
+    }
+
     static FixedGlobalTipsView Tips(out Text text)
     {
         var panel = new SceneObject("tips");

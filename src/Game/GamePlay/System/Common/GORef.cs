@@ -18,7 +18,8 @@ public class GORef
     {
         if ((GO == null || !GO.IsAlive) && NeedLoad && !string.IsNullOrEmpty(Path))
         {
-            GO = Resources.Instantiate(Path, LoadParent);
+            // Made inactive, so the state set below is its first: a first show enables it once.
+            GO = Resources.InstantiateInactive(Path, LoadParent);
             if (GO == null) Log.Warning("GORef: no view template at " + Path + " for view " + Name);
         }
         if (GO != null && GO.IsAlive) GO.SetActive(IsActive);

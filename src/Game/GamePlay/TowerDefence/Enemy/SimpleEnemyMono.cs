@@ -221,7 +221,8 @@ public class SimpleEnemyMono : Behaviour, ISearchable, IHurtable, ICurable, IMov
     /// <summary>The drawn amount after armour; Hp loses its whole part, the killer is told all of it.</summary>
     float Hurt(BulletDamageInfo info)
     {
-        int drawn = RandomUtils.GetRandomByMedian(info.DamageMedian, info.DamageSpread);
+        var range = info.DamageRange ?? new MedianRangeDamage();
+        int drawn = RandomUtils.GetRandomByMedian(range.Median, range.Range);
         float raw = info.DamageUp * drawn;
         float dmg = (cfg.tower.TDDamageType)info.DamageType switch
         {

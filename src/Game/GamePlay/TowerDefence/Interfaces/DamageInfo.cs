@@ -5,9 +5,8 @@
 [Serializable]
 public class BulletDamageInfo
 {
-    /// <summary>The median amount and its spread as a fraction of it (drawn per hit).</summary>
-    public int DamageMedian;
-    public float DamageSpread;
+    /// <summary>The amount, drawn per hit.</summary>
+    public MedianRangeDamage DamageRange = new();
     public float DamageUp = 1f;
     /// <summary>A <see cref="cfg.tower.TDDamageType"/> value: Physics 1, Magic 2, Spirit 3.</summary>
     public int DamageType;
