@@ -49,6 +49,8 @@ public class WaveEnemySpawner : Behaviour
         if (enemyWaveConfig == null) Log.Warning("WaveEnemySpawner: no wave row \"" + waveId + "\" in the wave table");
         waveReader = new WaveCommandReader();
         waveReader.CreateReader();
+        // Abilities may spawn before the first wave has prepared the sequence.
+        spawnerActionSequence.SpawnerAction ??= new global::SpawnOneEnemy();
         RenewStageToken();
     }
 
