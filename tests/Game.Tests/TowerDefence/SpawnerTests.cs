@@ -192,6 +192,21 @@ public sealed class SpawnerTests : IDisposable
     }
 
     [Fact]
+    public void A_wave_stopped_while_its_file_is_read_hands_none_of_its_commands_to_the_next_wave()
+    {
+        using var host = StageWithWaves(WaveFile("commands:\n  - id: wolf\n  - cmd: End\n"), WaveFile("commands:\n  - id: slime\n  - id: slime\n  - cmd: End\n"));
+        var spawner = TDKit.Root.WaveSpawner!;
+        TDKit.Click(host, "NextWave");
+        var stop = spawner.StopSpawn();
+        spawner.StartSpawn();
+        Assert.True(stop.IsCompleted);
+        TDKit.RunUntilWaveRead(host);
+        host.RunFrames(10);
+        Assert.Equal(new[] { "slime", "slime" }, TDKit.Root.enmeys!.enemies.Select(g => g.GetComponent<SimpleEnemyMono>()!.EnemyId));
+        Assert.False(spawner.IsSpawning);
+    }
+
+    [Fact]
     public void Leaving_the_scene_mid_wave_is_silent()
     {
         using var log = new LogCapture();

@@ -89,6 +89,8 @@ public class WaveCommandReader
             return false;
         }
         string? text = await Resources.LoadTextAsync(configPath, token);
+        // A read that finished after its wave was stopped hands nothing to the wave that came next.
+        token.ThrowIfCancellationRequested();
         if (text == null)
         {
             Log.Warning("WaveCommandReader StartReadStream failed: " + configPath);

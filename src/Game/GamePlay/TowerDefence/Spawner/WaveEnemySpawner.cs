@@ -85,7 +85,10 @@ public class WaveEnemySpawner : Behaviour
         bool read;
         try
         {
-            read = await reader.StartReadStream(path, spawnerActionSequence.AddCommand, token);
+            read = await reader.StartReadStream(path, cmd =>
+            {
+                if (!token.IsCancellationRequested) spawnerActionSequence.AddCommand(cmd);
+            }, token);
         }
         catch (OperationCanceledException)
         {
