@@ -10,6 +10,9 @@ namespace Engine;
 /// Strings, dates, "in", "like" and every other function are refused too.
 /// A tree nested deeper than <see cref="MaxDepth"/> is refused as well: both this walk and the
 /// evaluation recurse per level, and a stack overflow would end the whole game, not just the formula.
+/// Only real nesting counts: a long flat chain ("a + b + c ...", "a || b || c ...") leans left one
+/// node per term, but both this walk and the evaluation go along it in a loop (see
+/// <see cref="ChainEvaluationVisitor"/>), so however long it is, it is one level.
 /// Holds its depth while walking, so use one instance per check.
 /// </summary>
 internal sealed class FormulaCheck : ILogicalExpressionVisitor<bool>
@@ -17,7 +20,19 @@ internal sealed class FormulaCheck : ILogicalExpressionVisitor<bool>
     // Far beyond any hand-written condition, and shallow enough to evaluate on a small thread stack.
     public const int MaxDepth = 200;
 
+    // Chains up to this many links are walked by recursion, one level per link, as any other node;
+    // longer ones in a loop. Short chains, almost every formula, so cost the evaluation nothing extra.
+    public const int LoopedChain = 16;
+
     int _depth;
+
+    /// <summary>The links of the chain that leans left from this node: "a + b + c" has two.</summary>
+    public static int ChainLength(BinaryExpression expression)
+    {
+        int links = 1;
+        for (var left = expression.LeftExpression; left is BinaryExpression b; left = b.LeftExpression) links++;
+        return links;
+    }
 
     bool Child(LogicalExpression expression)
     {
@@ -40,7 +55,20 @@ internal sealed class FormulaCheck : ILogicalExpressionVisitor<bool>
 
     public bool Visit(BinaryExpression expression)
     {
-        switch (expression.Type)
+        if (ChainLength(expression) <= LoopedChain)
+            return Allowed(expression.Type) && Child(expression.LeftExpression) && Child(expression.RightExpression);
+        LogicalExpression node = expression;
+        while (node is BinaryExpression link)
+        {
+            if (!Allowed(link.Type) || !Child(link.RightExpression)) return false;
+            node = link.LeftExpression;
+        }
+        return Child(node);
+    }
+
+    static bool Allowed(BinaryExpressionType type)
+    {
+        switch (type)
         {
             case BinaryExpressionType.And:
             case BinaryExpressionType.Or:
@@ -56,7 +84,7 @@ internal sealed class FormulaCheck : ILogicalExpressionVisitor<bool>
             case BinaryExpressionType.Div:
             case BinaryExpressionType.Times:
             case BinaryExpressionType.Exponentiation:
-                return Child(expression.LeftExpression) && Child(expression.RightExpression);
+                return true;
             default:
                 return false;
         }

@@ -37,7 +37,7 @@ public static class MathExpression
         if (tree == null) return double.NaN;
         try
         {
-            var expression = new Expression(tree, s_configuration, null, CultureInfo.InvariantCulture, null);
+            var expression = new Expression(tree, s_configuration, null, CultureInfo.InvariantCulture, ChainEvaluationVisitorFactory.Instance);
             if (arguments != null)
                 foreach (var pair in arguments)
                     expression.Parameters[pair.Key] = pair.Value;

@@ -17,6 +17,7 @@ public static class GameScenes
         // Modes are listed in the order tower defence, fish shop, life sim, rhythm, baseball.
         RegisterMode(TowerDefenceScene.Name, "menu.tower_defence", TowerDefenceScene.Build);
         RegisterMode(RhythmScene.Name, "menu.rhythm", RhythmScene.Build);
+        RegisterMode(BaseballScene.Name, "menu.baseball", BaseballScene.Build);
         // The empty screen for trying the way in and out; reachable with --scene only.
         SceneManager.Register(SandboxScene.Name, SandboxScene.Build);
         // Scenes for looking at the world drawing (screenshots, eyes); reachable with --scene only.
@@ -31,6 +32,9 @@ public static class GameScenes
         SceneManager.Register(RhythmScene.DemoName, RhythmScene.BuildDemo);
         // The tower-defence stage with a wave under way, for screenshots.
         TowerDefenceWaveFixture.Register();
+        SceneManager.Register(LifeSimBootFixture.Name, LifeSimBootFixture.Build);
+        // The batting game started at once with the name in the field, for CI; reachable with --scene only.
+        SceneManager.Register(BaseballScene.DemoName, BaseballScene.BuildDemo);
     }
 
     static void RegisterMode(string scene, string labelKey, Action<Scene> build)

@@ -93,6 +93,11 @@ public class BasicStats : Behaviour
             Engine.Log.Error(LogSource + ".AddStat: Cannot modify stats while initialized, call Shutdown() first");
             return;
         }
+        if (MathSolver.IsFunctionName(stat.instanceId))
+        {
+            Engine.Log.Error(LogSource + ".AddStat: " + StatSource.ReservedIdMessage(stat.instanceId));
+            return;
+        }
         m_stats.Add(stat);
     }
 

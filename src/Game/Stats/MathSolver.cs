@@ -47,6 +47,15 @@ public sealed class MathSolver
 
     static Dictionary<string, Func<MathSolver, string, string>> FunctionTable => s_functionList ??= RegisterFunctions();
 
+    /// <summary>True when the word is a built-in function's name in any case ("max", "Floor", "ROLL").</summary>
+    public static bool IsFunctionName(string? word)
+    {
+        if (string.IsNullOrEmpty(word)) return false;
+        foreach (string name in FunctionTable.Keys)
+            if (string.Equals(name, word, StringComparison.OrdinalIgnoreCase)) return true;
+        return false;
+    }
+
     static Dictionary<string, Func<MathSolver, string, string>> RegisterFunctions() => new(StringComparer.Ordinal)
     {
         ["abs"] = static (s, v) => s.AbsoluteValue(v),
@@ -116,7 +125,23 @@ public sealed class MathSolver
     {
         if (string.IsNullOrEmpty(formula)) return 0;
         if (TryReadNumber(formula, out double direct)) return direct;
-        return ParseValue(formula);
+        try
+        {
+            return ParseValue(formula);
+        }
+        catch (UnusableArgumentsException ex)
+        {
+            // Arguments a function cannot work with are an evaluation error like any other: the
+            // formula answers 0 and the log says why. Only the failures callers expect escape.
+            StatsPlatform.Log.Error("MathSolver." + ex.Method + ": " + ex.Message);
+            return 0;
+        }
+    }
+
+    /// <summary>A built-in function was called with arguments it cannot work with.</summary>
+    sealed class UnusableArgumentsException(string method, string message) : Exception(message)
+    {
+        public string Method { get; } = method;
     }
 
     double ParseValue(string formula)
@@ -156,10 +181,14 @@ public sealed class MathSolver
         bool first = true;
         bool isAnd = true;
         int start = 0;
+        // The next "&&" and "||" are looked for again only once passed, so a long condition costs its
+        // length, not its length times its terms.
+        int andAt = condition.IndexOf("&&", StringComparison.Ordinal);
+        int orAt = condition.IndexOf("||", StringComparison.Ordinal);
         while (true)
         {
-            int andAt = condition.IndexOf("&&", start, StringComparison.Ordinal);
-            int orAt = condition.IndexOf("||", start, StringComparison.Ordinal);
+            if (andAt >= 0 && andAt < start) andAt = condition.IndexOf("&&", start, StringComparison.Ordinal);
+            if (orAt >= 0 && orAt < start) orAt = condition.IndexOf("||", start, StringComparison.Ordinal);
             int cut = andAt < 0 ? orAt : orAt < 0 ? andAt : Math.Min(andAt, orAt);
             string term = cut < 0 ? condition.Substring(start) : condition.Substring(start, cut - start);
             if (first) { result = EvalCondition(term); first = false; }
@@ -262,9 +291,78 @@ public sealed class MathSolver
 
     // ---- calls ---------------------------------------------------------------------------------
 
+    /// <summary>
+    /// Replaces every call by its result, innermost first and of siblings the rightmost first: the last
+    /// "[" with the first "]" after it, again and again. Done in one pass from the right, so the text is
+    /// not rebuilt once per call.
+    /// </summary>
     string SolveFunctions(string value, Dictionary<string, Func<MathSolver, string, string>>? customFunctions)
     {
-        if (customFunctions == null) return value;
+        if (customFunctions == null || value.IndexOf('[') < 0) return value;
+        // Each open "]" collects, reversed, the text found so far between it and its "[" still to come;
+        // the bottom entry is the text right of everything open.
+        var open = new List<StringBuilder> { new StringBuilder(value.Length) };
+        int i = value.Length - 1;
+        while (i >= 0)
+        {
+            char c = value[i];
+            if (c == ']')
+            {
+                open.Add(new StringBuilder());
+                i--;
+                continue;
+            }
+            if (c != '[')
+            {
+                open[^1].Append(c);
+                i--;
+                continue;
+            }
+            if (open.Count == 1)
+                throw new FormatException("Missing ']' after '[' in " + Shown(value.Substring(0, i + 1) + CurrentRight(open)));
+            int nameStart = i;
+            while (nameStart > 0 && (char.IsLetter(value[nameStart - 1]) || value[nameStart - 1] == '_')) nameStart--;
+            string name = value.Substring(nameStart, i - nameStart);
+            StringBuilder argsReversed = open[^1];
+            open.RemoveAt(open.Count - 1);
+            string args = Reversed(argsReversed);
+            string result;
+            if (customFunctions.TryGetValue(name, out var fn)) result = fn(this, args);
+            else if (unknownFunctionHandler != null) result = AsOperand(unknownFunctionHandler(name, args));
+            else
+            {
+                string stopped = value.Substring(0, nameStart) + "0" + CurrentRight(open);
+                StatsPlatform.Log.Error("MathSolver.SolveFunctions: Unknown function '" + name + "' in " + Shown(stopped));
+                return stopped;
+            }
+            // An answer that brings brackets of its own is solved again like any text; no built-in
+            // function gives one, so the slow way is only for such answers.
+            if (result.IndexOf('[') >= 0 || result.IndexOf(']') >= 0)
+                return SolveFunctionsOneByOne(value.Substring(0, nameStart) + result + CurrentRight(open), customFunctions);
+            for (int k = result.Length - 1; k >= 0; k--) open[^1].Append(result[k]);
+            i = nameStart - 1;
+        }
+        return CurrentRight(open);
+    }
+
+    /// <summary>The text right of the scan as it stands now: every open "]" with what it has collected.</summary>
+    static string CurrentRight(List<StringBuilder> open)
+    {
+        var all = new StringBuilder(open[0].Length + 16);
+        all.Append(open[0]);
+        for (int k = 1; k < open.Count; k++) all.Append(']').Append(open[k]);
+        return Reversed(all);
+    }
+
+    static string Reversed(StringBuilder sb)
+    {
+        var chars = new char[sb.Length];
+        for (int k = 0; k < chars.Length; k++) chars[k] = sb[chars.Length - 1 - k];
+        return new string(chars);
+    }
+
+    string SolveFunctionsOneByOne(string value, Dictionary<string, Func<MathSolver, string, string>> customFunctions)
+    {
         while (true)
         {
             int open = value.LastIndexOf('[');
@@ -295,24 +393,34 @@ public sealed class MathSolver
     {
         try
         {
-            while (true)
+            if (value.IndexOf('(') >= 0)
             {
-                int open = value.LastIndexOf('(');
-                if (open < 0) break;
-                int close = value.IndexOf(')', open);
-                if (close < 0)
+                // Any "(" without a ")" after it is an error; the text reported is the one in which
+                // every group right of the last such "(" is already solved, as solving them from the
+                // right would have left it.
+                int unclosed = LastUnclosedGroup(value);
+                if (unclosed >= 0)
                 {
-                    StatsPlatform.Log.Error("MathSolver.SolveMath: Invalid expression: " + Shown(value));
+                    string shown = value.Substring(0, unclosed + 1) + SolveGroups(value.Substring(unclosed + 1));
+                    StatsPlatform.Log.Error("MathSolver.SolveMath: Invalid expression: " + Shown(shown));
                     return 0;
                 }
-                double inner = SolveMath(value.Substring(open + 1, close - open - 1));
-                value = value.Substring(0, open) + WriteDouble(inner) + value.Substring(close + 1);
+                value = SolveGroups(value);
             }
-            value = Protect(value);
-            value = HandlePEMDAS(value, "^");
-            value = HandlePEMDAS(value, "*/%");
-            value = HandlePEMDAS(value, "+-");
-            return double.Parse(Unprotect(value), NumberStyle, CultureInfo.InvariantCulture);
+            // One buffer per thread: groups are solved before it is filled, so it is never in use twice.
+            List<Piece> pieces = t_pieces ??= new List<Piece>();
+            try
+            {
+                Split(Protect(value), pieces);
+                HandlePEMDAS(pieces, "^");
+                HandlePEMDAS(pieces, "*/%");
+                HandlePEMDAS(pieces, "+-");
+                return double.Parse(Unprotect(Join(pieces, 0, pieces.Count)), NumberStyle, CultureInfo.InvariantCulture);
+            }
+            finally
+            {
+                pieces.Clear();
+            }
         }
         catch (Exception ex)
         {
@@ -321,21 +429,103 @@ public sealed class MathSolver
         }
     }
 
-    /// <summary>
-    /// Resolves every operator of one precedence level, left to right. A "-" directly after another
-    /// operator is the sign of the number that follows it, never an operator itself.
-    /// </summary>
-    static string HandlePEMDAS(string equation, string ops)
+    static int LastUnclosedGroup(string value)
     {
-        while (true)
+        var opens = new List<int>();
+        for (int i = 0; i < value.Length; i++)
         {
-            int opLoc = FindOperator(equation, ops);
-            if (opLoc < 0) return equation;
-            int left = LeftValueStart(equation, opLoc);
-            int rightEnd = RightValueStart(equation, opLoc);
-            float a = ParseToFloat(equation, left, opLoc - left);
-            float b = ParseToFloat(equation, opLoc + 1, rightEnd - opLoc - 1);
-            float r = equation[opLoc] switch
+            if (value[i] == '(') opens.Add(i);
+            else if (value[i] == ')' && opens.Count > 0) opens.RemoveAt(opens.Count - 1);
+        }
+        return opens.Count > 0 ? opens[^1] : -1;
+    }
+
+    /// <summary>Every group, innermost first, replaced by its value; a ")" with no "(" before it stays.</summary>
+    string SolveGroups(string value)
+    {
+        var sb = new StringBuilder(value.Length);
+        var opens = new List<int>();
+        foreach (char c in value)
+        {
+            if (c == '(')
+            {
+                opens.Add(sb.Length);
+                sb.Append(c);
+            }
+            else if (c == ')' && opens.Count > 0)
+            {
+                int at = opens[^1];
+                opens.RemoveAt(opens.Count - 1);
+                string inner = sb.ToString(at + 1, sb.Length - at - 1);
+                sb.Length = at;
+                sb.Append(WriteDouble(SolveMath(inner)));
+            }
+            else sb.Append(c);
+        }
+        return sb.ToString();
+    }
+
+    /// <summary>One piece of a group-free equation: one operator character, or the text between two.</summary>
+    readonly record struct Piece(string Text, bool IsOperator)
+    {
+        public char Op => IsOperator ? Text[0] : '\0';
+    }
+
+    static readonly string[] s_operatorTexts = { "=", "+", "-", "*", "/", "^", "%" };
+
+    [ThreadStatic] static List<Piece>? t_pieces;
+
+    static void Split(string equation, List<Piece> pieces)
+    {
+        int start = 0;
+        for (int i = 0; i < equation.Length; i++)
+        {
+            int op = BASIC_EXPRESSIONS.IndexOf(equation[i]);
+            if (op < 0) continue;
+            if (i > start) pieces.Add(new Piece(equation.Substring(start, i - start), false));
+            pieces.Add(new Piece(s_operatorTexts[op], true));
+            start = i + 1;
+        }
+        if (start < equation.Length) pieces.Add(new Piece(start == 0 ? equation : equation.Substring(start), false));
+    }
+
+    static string Join(List<Piece> pieces, int from, int to)
+    {
+        if (to - from == 1) return pieces[from].Text;
+        var sb = new StringBuilder();
+        for (int i = from; i < to; i++) sb.Append(pieces[i].Text);
+        return sb.ToString();
+    }
+
+    /// <summary>
+    /// Resolves every operator of one precedence level, left to right, in one walk over the pieces. A
+    /// character at the very start is never an operator, and a "-" directly after another operator is
+    /// the sign of the number that follows it. The left operand is the text back to the nearest operator
+    /// character (one at the very start belongs to it); the right one runs to the next operator
+    /// character, a sign included. Results hold no operator characters, so the pieces around a result
+    /// stay as they were. Works in place: what is done is written over what has been read.
+    /// </summary>
+    static void HandlePEMDAS(List<Piece> equation, string ops)
+    {
+        bool any = false;
+        for (int i = 1; i < equation.Count && !any; i++) any = equation[i].IsOperator && ops.IndexOf(equation[i].Op) >= 0;
+        if (!any) return;
+        int done = 0;
+        for (int k = 0; k < equation.Count; k++)
+        {
+            Piece piece = equation[k];
+            bool isOperator = piece.IsOperator && done > 0 && ops.IndexOf(piece.Op) >= 0 &&
+                              !(piece.Op == '-' && equation[done - 1].IsOperator);
+            if (!isOperator)
+            {
+                equation[done++] = piece;
+                continue;
+            }
+            int left = LeftValueStart(equation, done);
+            int rightEnd = RightValueStart(equation, k);
+            float a = ParseToFloat(left < done ? Join(equation, left, done) : "", equation, done, k);
+            float b = ParseToFloat(rightEnd > k + 1 ? Join(equation, k + 1, rightEnd) : "", equation, done, k);
+            float r = piece.Op switch
             {
                 '^' => MathF.Pow(a, b),
                 '*' => a * b,
@@ -344,49 +534,40 @@ public sealed class MathSolver
                 '+' => a + b,
                 _ => a - b,
             };
-            equation = equation.Substring(0, left) + WriteFloat(r) + equation.Substring(rightEnd);
+            equation[left] = new Piece(WriteFloat(r), false);
+            done = left + 1;
+            k = rightEnd - 1;
         }
+        equation.RemoveRange(done, equation.Count - done);
     }
 
-    static int FindOperator(string equation, string ops)
+    /// <summary>Where the operand left of an operator starts among the pieces before it.</summary>
+    static int LeftValueStart(List<Piece> equation, int done)
     {
-        for (int i = 1; i < equation.Length; i++)
-        {
-            char c = equation[i];
-            if (ops.IndexOf(c) < 0) continue;
-            if (c == '-' && BASIC_EXPRESSIONS.IndexOf(equation[i - 1]) >= 0) continue;
-            return i;
-        }
-        return -1;
+        // A sign standing after another operator stays in front of the result, so "2*-3^2" powers 3
+        // and keeps the sign: -18, as on paper.
+        int n = done;
+        int start = equation[n - 1].IsOperator ? n : n - 1;
+        // Nothing at the very start is an operator: a sign there belongs to the operand.
+        return start == 1 ? 0 : start;
     }
 
-    static int LeftValueStart(string equation, int opLoc)
+    /// <summary>The index just past the right operand: an optional sign, then the text up to the next operator.</summary>
+    static int RightValueStart(List<Piece> equation, int opAt)
     {
-        for (int i = opLoc - 1; i >= 1; i--)
-        {
-            // A sign standing after another operator stays in the text in front of the result, so
-            // "2*-3^2" powers 3 and keeps the sign: -18, as on paper.
-            if (BASIC_EXPRESSIONS.IndexOf(equation[i]) >= 0) return i + 1;
-        }
-        return 0;
+        int i = opAt + 1;
+        if (i < equation.Count && equation[i].Op == '-') i++;
+        if (i < equation.Count && !equation[i].IsOperator) i++;
+        return i;
     }
 
-    /// <summary>The index just past the right operand.</summary>
-    static int RightValueStart(string equation, int opLoc)
+    /// <summary>An operand as a number; the text shown on failure is the equation as it stands, done part and rest.</summary>
+    static float ParseToFloat(string operand, List<Piece> equation, int done, int opAt)
     {
-        int i = opLoc + 1;
-        if (i < equation.Length && equation[i] == '-') i++;
-        for (; i < equation.Length; i++)
-            if (BASIC_EXPRESSIONS.IndexOf(equation[i]) >= 0) return i;
-        return equation.Length;
-    }
-
-    static float ParseToFloat(string equation, int start, int length)
-    {
-        string text = length > 0 ? Unprotect(equation.Substring(start, length)) : "";
+        string text = Unprotect(operand);
         if (!float.TryParse(text, NumberStyle, CultureInfo.InvariantCulture, out float v))
         {
-            string shown = Shown(equation);
+            string shown = Shown((done > 0 ? Join(equation, 0, done) : "") + equation[opAt].Text + (opAt + 1 < equation.Count ? Join(equation, opAt + 1, equation.Count) : ""));
             StatsPlatform.Log.Error("MathSolver.HandlePEMDAS: Cannot parse '" + shown + "'");
             throw new FormatException("The operand '" + text + "' of '" + shown + "' is not a number.");
         }
@@ -395,48 +576,54 @@ public sealed class MathSolver
 
     // ---- built-in functions --------------------------------------------------------------------
 
-    float[] Args(string request, int min, int max, string name)
+    float[] Args(string request, int min, int max, string name, string method)
     {
         string[] parts = request.Split(';');
         if (parts.Length < min || parts.Length > max)
-            throw new ArgumentException(name + " takes " + (min == max ? min.ToString(CultureInfo.InvariantCulture) : min.ToString(CultureInfo.InvariantCulture) + " or " + max.ToString(CultureInfo.InvariantCulture)) + " argument(s), got '" + request + "'");
+        {
+            string message = name + " takes " + (min == max ? min.ToString(CultureInfo.InvariantCulture) : min.ToString(CultureInfo.InvariantCulture) + " or " + max.ToString(CultureInfo.InvariantCulture)) + " argument(s), got '" + request + "'";
+            // Too few for max, min or pow fails the whole evaluation for the caller to report; any
+            // other count only costs this formula its value.
+            if (parts.Length < min) throw new ArgumentException(message);
+            throw new UnusableArgumentsException(method, message);
+        }
         var result = new float[parts.Length];
         for (int i = 0; i < parts.Length; i++) result[i] = (float)Parse(parts[i]);
         return result;
     }
 
-    float One(string request, string name) => Args(request, 1, 1, name)[0];
+    float One(string request, string name, string method) => Args(request, 1, 1, name, method)[0];
 
-    string AbsoluteValue(string request) => WriteFloat(MathF.Abs(One(request, "abs")));
-    string Ceiling(string request) => WriteFloat(MathF.Ceiling(One(request, "ceil")));
-    string Cosine(string request) => WriteFloat(MathF.Cos(One(request, "cos")));
-    string Floor(string request) => WriteFloat(MathF.Floor(One(request, "floor")));
-    string Logarithm(string request) => WriteFloat(MathF.Log(One(request, "log")));
-    string Sine(string request) => WriteFloat(MathF.Sin(One(request, "sin")));
-    string SquareRoot(string request) => WriteFloat(MathF.Sqrt(One(request, "sqrt")));
-    string Tangent(string request) => WriteFloat(MathF.Tan(One(request, "tan")));
+    string AbsoluteValue(string request) => WriteFloat(MathF.Abs(One(request, "abs", "AbsoluteValue")));
+    string Ceiling(string request) => WriteFloat(MathF.Ceiling(One(request, "ceil", "Ceiling")));
+    string Cosine(string request) => WriteFloat(MathF.Cos(One(request, "cos", "Cosine")));
+    string Floor(string request) => WriteFloat(MathF.Floor(One(request, "floor", "Floor")));
+    string Logarithm(string request) => WriteFloat(MathF.Log(One(request, "log", "Logarithm")));
+    string Sine(string request) => WriteFloat(MathF.Sin(One(request, "sin", "Sine")));
+    string SquareRoot(string request) => WriteFloat(MathF.Sqrt(One(request, "sqrt", "SquareRoot")));
+    string Tangent(string request) => WriteFloat(MathF.Tan(One(request, "tan", "Tangent")));
 
     string Max(string request)
     {
-        float[] a = Args(request, 2, 2, "max");
+        float[] a = Args(request, 2, 2, "max", "Max");
         return WriteFloat(a[0] >= a[1] ? a[0] : a[1]);
     }
 
     string Min(string request)
     {
-        float[] a = Args(request, 2, 2, "min");
+        float[] a = Args(request, 2, 2, "min", "Min");
         return WriteFloat(a[0] <= a[1] ? a[0] : a[1]);
     }
 
     string Pow(string request)
     {
-        float[] a = Args(request, 2, 2, "pow");
+        float[] a = Args(request, 2, 2, "pow", "Pow");
         return WriteFloat(MathF.Pow(a[0], a[1]));
     }
 
     string RandomFloat(string request)
     {
-        float[] a = Args(request, 1, 2, "rnd");
+        float[] a = Args(request, 1, 2, "rnd", "RandomFloat");
         float min = a.Length == 2 ? a[0] : 0f, max = a.Length == 2 ? a[1] : a[0];
         // Both ends can come up: draw over [0, int.MaxValue - 1] and divide by its top.
         double r = _random.Next(0, int.MaxValue) / (double)(int.MaxValue - 1);
@@ -445,21 +632,29 @@ public sealed class MathSolver
 
     string RandomInt(string request)
     {
-        float[] a = Args(request, 1, 2, "rnd_i");
+        float[] a = Args(request, 1, 2, "rnd_i", "RandomInt");
         int min = a.Length == 2 ? (int)a[0] : 0, max = a.Length == 2 ? (int)a[1] : (int)a[0];
-        if (max < min) throw new ArgumentException("rnd_i bounds are in the wrong order: '" + request + "'");
+        if (max < min) throw new UnusableArgumentsException("RandomInt", "rnd_i bounds are in the wrong order: '" + request + "'");
         return BindSign(_random.Next(min, max).ToString(CultureInfo.InvariantCulture));
     }
+
+    // More dice than any table needs; a count past it is a mistake, and rolling it would stall the frame.
+    public const int MaxDice = 1000;
 
     string RollDice(string request)
     {
         int d = request.IndexOf('d');
         if (d < 0) throw new ArgumentException("roll needs the form NdM, got '" + request + "'");
-        int count = (int)Parse(request.Substring(0, d));
-        int sides = (int)Parse(request.Substring(d + 1));
-        if (sides < 1) throw new ArgumentException("roll needs dice with at least one side, got '" + request + "'");
+        double count = Math.Truncate(Parse(request.Substring(0, d)));
+        double sides = Math.Truncate(Parse(request.Substring(d + 1)));
+        if (!(count >= 0 && count <= MaxDice))
+            throw new UnusableArgumentsException("RollDice", "roll takes 0 to " + MaxDice.ToString(CultureInfo.InvariantCulture) + " dice, got '" + request + "'");
+        if (!(sides >= 1 && sides <= int.MaxValue))
+            throw new UnusableArgumentsException("RollDice", "roll takes dice of 1 to " + int.MaxValue.ToString(CultureInfo.InvariantCulture) + " sides, got '" + request + "'");
+        // Drawn from zero, so a die of int.MaxValue sides needs no bound past the int range.
+        int n = (int)count, m = (int)sides;
         double sum = 0;
-        for (int i = 0; i < count; i++) sum += _random.Next(1, sides + 1);
+        for (int i = 0; i < n; i++) sum += _random.Next(0, m) + 1.0;
         return WriteDouble(sum);
     }
 }

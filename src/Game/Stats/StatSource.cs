@@ -58,6 +58,7 @@ public sealed class StatSource
     {
         foreach (var stat in list)
         {
+            if (RefusedId(stat, "Initialize")) continue;
             if (initializedStats.ContainsKey(stat.instanceId))
             {
                 if (!ReferenceEquals(initializedStats[stat.instanceId], stat))
@@ -114,6 +115,7 @@ public sealed class StatSource
     /// <summary>Adds a stat to a source that is already running.</summary>
     public bool AddHotStat(ZorvStat stat)
     {
+        if (RefusedId(stat, "AddHotStat")) return false;
         if (initializedStats.ContainsKey(stat.instanceId))
         {
             StatsPlatform.Log.Error("StatSource.AddHotStat: A stat already exists with id " + stat.instanceId);
@@ -124,6 +126,30 @@ public sealed class StatSource
         stat.Initialize(this);
         return true;
     }
+
+    /// <summary>Writes a stat's new base with its modifiers left on top (see <see cref="ZorvStat.SetBaseValue"/>).</summary>
+    public bool SetBaseValue(string statId, float value)
+    {
+        ZorvStat? stat = GetStat(statId);
+        if (stat == null)
+        {
+            StatsPlatform.Log.Error("StatSource.SetBaseValue: Stat cannot be found named " + statId);
+            return false;
+        }
+        stat.SetBaseValue(value);
+        return true;
+    }
+
+    static bool RefusedId(ZorvStat stat, string method)
+    {
+        if (!MathSolver.IsFunctionName(stat.instanceId)) return false;
+        StatsPlatform.Log.Error("StatSource." + method + ": " + ReservedIdMessage(stat.instanceId));
+        return true;
+    }
+
+    /// <summary>Why a stat with this id is not added: formulas naming it would never follow its changes.</summary>
+    internal static string ReservedIdMessage(string id) =>
+        "Stat id '" + id + "' is the name of a formula function, so formulas naming it would not follow it; the stat is not added";
 
     public ZorvStat? GetStat(string? statId)
     {

@@ -35,12 +35,14 @@ public sealed class ZorvStat
     public bool initializing { get; private set; }
 
     readonly Action _raiseValueChanged;
+    readonly Action _keepInsideBounds;
     readonly Action<float> _deferredRaise;
     readonly ValuePreflight _valuePreflight, _minimumPreflight, _maximumPreflight;
 
     public ZorvStat()
     {
         _raiseValueChanged = RaiseValueChanged;
+        _keepInsideBounds = KeepInsideBounds;
         _deferredRaise = DeferredRaise;
         _valuePreflight = ValuePreflight;
         _minimumPreflight = MinimumPreflight;
@@ -104,6 +106,13 @@ public sealed class ZorvStat
             if (b != expressions.value.value) expressions.value.value = b;
         }
     }
+
+    /// <summary>
+    /// Writes a new base for the value, the way a table row means it: kept modifiers stay on top, so a
+    /// buffed stat reset to its row keeps its buff. The total still stays inside the bounds. The value
+    /// setter is for the other kind of caller, one that reads the total, changes it and writes it back.
+    /// </summary>
+    public void SetBaseValue(float v) => expressions.value.value = v;
 
     public float minimum
     {
@@ -181,6 +190,8 @@ public sealed class ZorvStat
         expressions.minimum.onValuePreflight = _minimumPreflight;
         expressions.maximum.onValuePreflight = _maximumPreflight;
         expressions.value.onValueChanged.Add(_raiseValueChanged);
+        expressions.minimum.onValueChanged.Add(_keepInsideBounds);
+        expressions.maximum.onValueChanged.Add(_keepInsideBounds);
     }
 
     void RemoveSubscriptions()
@@ -189,6 +200,16 @@ public sealed class ZorvStat
         expressions.minimum.onValuePreflight = null;
         expressions.maximum.onValuePreflight = null;
         expressions.value.onValueChanged.Remove(_raiseValueChanged);
+        expressions.minimum.onValueChanged.Remove(_keepInsideBounds);
+        expressions.maximum.onValueChanged.Remove(_keepInsideBounds);
+    }
+
+    // A bound moved on its own (its formula named a stat that changed, or a modifier came or went):
+    // the value follows it back inside. The bound setters move the value themselves, before the bound.
+    void KeepInsideBounds()
+    {
+        double v = expressions.value.valueWithModifiers;
+        if (v < expressions.minimum.valueWithModifiers || v > expressions.maximum.valueWithModifiers) value = (float)v;
     }
 
     // Proposals for a base value are checked as totals (base plus modifiers), like the setters.
@@ -238,14 +259,22 @@ public sealed class ZorvStat
     /// </summary>
     public void Shutdown()
     {
-        if (activeModifiers != null)
-        {
-            foreach (var m in activeModifiers) m.Detach();
-            activeModifiers.Clear();
-        }
         expressions.Shutdown();
         regeneration.Shutdown();
         incrementation.Shutdown();
+        if (activeModifiers != null)
+        {
+            foreach (var m in activeModifiers)
+            {
+                // A formula replaced until removal goes back to the stat's own: a stat kept over a
+                // shutdown and started again must not keep a replacement whose modifier is gone. The
+                // values are shut down by now, so this only puts the text back.
+                if (m.applies == ModifierApplication.SetValueUntilRemoved && m.originalSetValue != null)
+                    GetTargetValue(m.target).valueExpression = m.originalSetValue;
+                m.Detach();
+            }
+            activeModifiers.Clear();
+        }
         RemoveSubscriptions();
         if (isWaiting) owner?.onHeartbeat.Remove(_deferredRaise);
         isWaiting = false;

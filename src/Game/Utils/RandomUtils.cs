@@ -29,7 +29,15 @@ public struct RuntimeRandomItem
 /// </summary>
 public static class RandomUtils
 {
-    static uint _state = Advance((uint)DateTime.Now.Millisecond + 1u);
+    static uint _state = Advance(DefaultClockSeed());
+
+    /// <summary>
+    /// Where <c>SetRandomSeed(0)</c> takes its seed from: the clock, unless a test pins it. A source that
+    /// answers 0 is read as 1, since a zero state would repeat zero for ever.
+    /// </summary>
+    public static Func<uint> ClockSeedSource { get; set; } = DefaultClockSeed;
+
+    public static uint DefaultClockSeed() => (uint)DateTime.Now.Millisecond + 1u;
 
     public static readonly Vector4[] ColorQueue = BuildPalette();
     public static readonly Vector4[] ClassColor = BuildPalette();
@@ -73,8 +81,15 @@ public static class RandomUtils
 
     static float Unit(uint d) => BitConverter.Int32BitsToSingle((int)(0x3F800000u | (d >> 9))) - 1f;
 
-    public static void SetRandomSeed(uint seed) =>
-        _state = seed != 0 ? Advance(seed) : Advance((uint)DateTime.Now.Millisecond + 1u);
+    public static void SetRandomSeed(uint seed)
+    {
+        if (seed == 0)
+        {
+            seed = (ClockSeedSource ?? DefaultClockSeed)();
+            if (seed == 0) seed = 1;
+        }
+        _state = Advance(seed);
+    }
 
     public static int StringToSeed(string? str)
     {

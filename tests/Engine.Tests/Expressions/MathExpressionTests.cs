@@ -62,18 +62,23 @@ public class MathExpressionTests
         Assert.True(double.IsNaN(MathExpression.Evaluate(formula, Args(("p_a", 1)))));
     }
 
+    static string Repeat(string term, int count, string last)
+    {
+        var sb = new System.Text.StringBuilder(term.Length * count + last.Length);
+        for (int i = 0; i < count; i++) sb.Append(term);
+        return sb.Append(last).ToString();
+    }
+
     public static TheoryData<string> DeepFormulas()
     {
         const int n = 100_000;
-        var chain = new System.Text.StringBuilder();
-        for (int i = 0; i < n; i++) chain.Append("p_a+");
-        chain.Append('1');
         return new TheoryData<string>
         {
-            chain.ToString(),                       // a long flat sum still nests one level per term
             new string('-', n) + "1",
             new string('!', n) + "true",
             new string('(', n) + "1" + new string(')', n),
+            Repeat("1+(", 300, "1" + new string(')', 300)),   // each group is one level deeper
+            Repeat("Abs(", 300, "1" + new string(')', 300)),
         };
     }
 
@@ -87,12 +92,48 @@ public class MathExpressionTests
         Assert.False(MathExpression.IsValid(formula));
     }
 
+    public static TheoryData<string, double> FlatFormulas() => new()
+    {
+        { Repeat("p_a + ", 249, "1"), 250 },
+        { Repeat("p_a > 5 || ", 249, "p_a > 0"), 1 },
+        { Repeat("p_a > 0 && ", 249, "p_a > 5"), 0 },
+        { Repeat("p_a * 2 - ", 1000, "1"), -1997 },
+        { Repeat("p_a + ", 100_000, "0.5"), 100_000.5 },
+        { "Max(" + Repeat("p_a + ", 300, "0") + ", 1) + (" + Repeat("1 + ", 300, "1") + ")", 601 },
+        { Repeat("1 + ", 300, "9223372036854775807"), double.NaN },   // still an overflow, however long
+    };
+
+    // A long sum or a long list of alternatives is flat, not deep: it evaluates however many terms it
+    // has, and without a deep stack.
+    [Theory]
+    [MemberData(nameof(FlatFormulas))]
+    public void Long_flat_formulas_evaluate(string formula, double expected)
+    {
+        double result = double.NaN;
+        var worker = new Thread(() => result = MathExpression.Evaluate(formula, Args(("p_a", 1))), 256 * 1024);
+        worker.Start();
+        worker.Join();
+        Assert.Equal(expected, result, 9);
+        Assert.True(MathExpression.IsValid(formula));
+    }
+
     [Fact]
     public void Nesting_well_beyond_a_hand_written_condition_still_evaluates()
     {
         const int n = 60;
         string nested = new string('(', n) + "p_a + 1" + new string(')', n) + " > 1";
         Assert.Equal(1, MathExpression.Evaluate(nested, Args(("p_a", 1))));
+
+        // Just inside the depth limit, on a small thread stack.
+        double power = 0, choice = 0;
+        var worker = new Thread(() =>
+        {
+            power = MathExpression.Evaluate(Repeat("1 ** ", 190, "p_a"), Args(("p_a", 1)));
+            choice = MathExpression.Evaluate(Repeat("p_a < 0 ? 0 : ", 190, "7"), Args(("p_a", 1)));
+        }, 256 * 1024);
+        worker.Start();
+        worker.Join();
+        Assert.Equal((1.0, 7.0), (power, choice));
     }
 
     [Theory]

@@ -358,4 +358,80 @@ public sealed class DataIntegrityTests : IDisposable
             }
         }
     }
+
+    // Events the game fires; a trait waiting for any other kind would never answer.
+    static readonly int[] FiredKinds = { 2, 3, 5, 6, 8, 11, 14, 15, 16 };
+
+    [Fact]
+    public void Life_simulation_traits_wait_for_fired_events_and_every_id_an_event_names_exists()
+    {
+        foreach (var trait in _t.TbTraitConfig.DataList)
+            Assert.True(FiredKinds.Contains(trait.TraitItemGameEvent.GameEventType), trait.Id + " waits for an event nothing fires");
+        foreach (var effect in _t.TbItemEffect.DataList)
+        {
+            foreach (var ev in effect.ListItemGameEvent)
+            {
+                string at = effect.Id + " event " + ev.GameEventType + " names " + ev.EventParam;
+                switch (ev.GameEventType)
+                {
+                    case 7: Exists(_t.TbItemEffect.GetOrDefault(ev.EventParam), at); break;
+                    case 9 or 12: Exists(_t.TbTraitConfig.GetOrDefault(ev.EventParam), at); break;
+                    case 14: Exists(_t.TbGameQuestConfig.GetOrDefault(ev.EventParam), at); break;
+                }
+            }
+        }
+        var used = _t.TbItemEffect.DataList.SelectMany(e => e.ListItemGameEvent).Select(e => e.GameEventType).ToHashSet();
+        foreach (int kind in new[] { 7, 8, 9, 10, 11, 12, 14, 15 }) Assert.True(used.Contains(kind), "no effect uses event " + kind);
+        Assert.Contains(_t.TbItemEffect.DataList.SelectMany(e => e.ListPropModifier), m => m.Duration > 0);
+    }
+
+    [Fact]
+    public void Life_simulation_conditions_give_numbers_with_the_start_properties()
+    {
+        var args = _t.TbPropertiesConfig.DataList.ToDictionary(p => "p_" + p.Id, p => (double)p.InitValue);
+        void Check(string formula, string at) =>
+            Assert.False(double.IsNaN(MathExpression.Evaluate(formula, args)), at + ": \"" + formula + "\" gives no number");
+        // An effect with an empty condition would never apply.
+        foreach (var effect in _t.TbItemEffect.DataList) Check(effect.Condition, effect.Id);
+        foreach (var item in _t.TbUsableItem.DataList.Where(i => i.LootCondition.Length > 0)) Check(item.LootCondition, item.Id);
+        foreach (var quest in _t.TbGameQuestConfig.DataList.Where(q => q.Condition.Length > 0)) Check(quest.Condition, quest.Id);
+        Assert.True(_t.TbUsableItem.DataList.Count(i => i.LootCondition.Length > 0) >= 3);
+    }
+
+    [Fact]
+    public void Life_simulation_items_and_properties_are_what_a_whole_game_needs()
+    {
+        Assert.True(_t.TbUsableItem.DataList.Count >= 20);
+        Exists(_t.TbUsableItem.GetOrDefault("petting_cat"), "the cat");
+        Assert.Contains(_t.TbUsableItem.DataList, i => i.ListPropModifier.Any(m => m.ModifyKey == "random_mood_modify" && m.ModifyValue > 0));
+        // A removable change without a duration would stay in its list for ever.
+        var changes = _t.TbUsableItem.DataList.SelectMany(i => i.ListPropModifier.Select(m => (i.Id, m)))
+            .Concat(_t.TbItemEffect.DataList.SelectMany(e => e.ListPropModifier.Select(m => (e.Id, m))));
+        foreach (var (id, m) in changes) Assert.False(m.Removable && m.Duration <= 0, id + " keeps a change of " + m.ModifyKey + " for ever");
+
+        var props = _t.TbPropertiesConfig;
+        foreach (string p in new[] { "eFood", "eFood_add_step", "eFood_cost_calories_factor", "eSleep_cost_calories_factor", "random_mood_modify" })
+            Exists(props.GetOrDefault(p), "property " + p);
+        Assert.Equal(100000, props.GetOrDefault("eSleep")!.DefaultMax);
+        foreach (var row in props.DataList.Where(r => r.InGui))
+            Assert.Equal(Tillhome.Utils.UIUtils.GetShapeName(row.Id), row.ShapeIcon);
+    }
+
+    [Fact]
+    public void Life_simulation_quests_are_valid_and_each_is_completed_by_an_effect_a_trait_reaches()
+    {
+        var valid = _t.TbGameQuestConfig.DataList.Where(q => q.IsValid).Select(q => q.Id).ToList();
+        Assert.True(valid.Count >= 2);
+        var reached = new HashSet<string>();
+        void Reach(string effectId)
+        {
+            var effect = _t.TbItemEffect.GetOrDefault(effectId);
+            if (effect == null || !reached.Add(effectId)) return;
+            foreach (var ev in effect.ListItemGameEvent.Where(e => e.GameEventType == 7)) Reach(ev.EventParam);
+        }
+        foreach (var trait in _t.TbTraitConfig.DataList) foreach (string e in trait.TriggerEffect) Reach(e);
+        var completed = reached.SelectMany(id => _t.TbItemEffect.GetOrDefault(id)!.ListItemGameEvent)
+            .Where(e => e.GameEventType == 14).Select(e => e.EventParam).ToHashSet();
+        foreach (string quest in valid) Assert.True(completed.Contains(quest), quest + " is completed by no effect a trait reaches");
+    }
 }

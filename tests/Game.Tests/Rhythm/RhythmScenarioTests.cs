@@ -119,6 +119,40 @@ public class RhythmScenarioTests
         Assert.Equal(90f, GlobalTempoSource.Tempo);
     }
 
+    [Fact]
+    public void A_new_song_starts_the_score_panel_from_nothing()
+    {
+        using var rig = new RhythmRig();
+        var panel = SceneObject.FindFirst<RhythmGameRootPanel>()!;
+        rig.Click("Control 0");
+        rig.PressAt(Key.D, 4.05f);                // Perfect
+        rig.RunTo(5.2f);                          // lane 2's note goes by: Miss
+        Assert.Equal("Perfect: 1\n Good: 0\n Bad: 0\n Miss: 1", panel.summaryText!.Content);
+
+        rig.Click("Song 1");
+        Assert.True(rig.Player.IsStart);
+        Assert.Equal("Score: 0", panel.scoreText!.Content);
+        Assert.Equal("Combo: 0", panel.comboText!.Content);
+        Assert.Equal("", panel.noteResult!.Content);
+        Assert.Equal("Perfect: 0\n Good: 0\n Bad: 0\n Miss: 0", panel.summaryText.Content);
+        rig.RunTo(0.8f);                          // song02's first note (0.667 s) goes by
+        Assert.Equal("Perfect: 0\n Good: 0\n Bad: 0\n Miss: 1", panel.summaryText.Content);
+    }
+
+    [Fact]
+    public void A_song_started_over_shows_no_combo_from_the_last_one()
+    {
+        using var rig = new RhythmRig();
+        rig.Click("Control 0");
+        rig.PressAt(Key.D, 4.05f);
+        rig.PressAt(Key.F, 5.05f);
+        Assert.Equal("2 Combo", rig.Main.txtCombo!.Content);
+        rig.Click("Control 1");                   // Stop, mid-combo
+        rig.Click("Restart");
+        Assert.True(rig.Player.IsStart);
+        Assert.Equal("0 Combo", rig.Main.txtCombo.Content);
+    }
+
     [Theory]
     [InlineData(10, "10 Combo", 50)]
     [InlineData(11, "<wave a=10 f=2 w=5>11 Combo</>", 50)]

@@ -3,8 +3,17 @@ using Game.Scenes;
 
 namespace Game.Tests.Scenes;
 
-public class MenuSceneTests
+public class MenuSceneTests : IDisposable
 {
+    // Each test opens a store of its own; the one before comes back afterwards.
+    readonly SaveStore _previousStore = SaveStore.Current;
+
+    public void Dispose()
+    {
+        SaveStore.Current = _previousStore;
+        GC.SuppressFinalize(this);
+    }
+
     static HeadlessHost StartMenu(int width = 1920, int height = 1080)
     {
         var host = new HeadlessHost(width: width, height: height);

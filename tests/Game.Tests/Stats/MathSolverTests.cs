@@ -129,6 +129,30 @@ public class MathSolverTests : PureStatsTest
         Assert.Equal(2, Solver(new FixedStatsRandom(0)).Parse("rnd[2;3]"));
         Assert.Equal(6, Solver(new FixedStatsRandom(0.9999999)).Parse("rnd_i[1;7]"));
         Assert.Equal(12, Solver(new FixedStatsRandom(0.9999999)).Parse("roll[2d6]"));
+        // Dice of the largest side count still roll: no overflow working out the range of one die.
+        Assert.Equal(2.0 * int.MaxValue, Solver(new FixedStatsRandom(0.9999999999)).Parse("roll[2d2147483647]"));
+        Assert.Equal(6000, Solver(new FixedStatsRandom(0.9999999)).Parse("roll[1000d6]"));
+        Assert.Empty(Log.Lines);
+    }
+
+    // Arguments a function cannot work with cost the formula its value, like any other evaluation
+    // error: a line in the log and 0, never an exception and never a frozen frame.
+    [Theory]
+    [InlineData("rnd_i[5;1]", "MathSolver.RandomInt: rnd_i bounds are in the wrong order")]
+    [InlineData("roll[-5d]", "MathSolver.RollDice: roll takes 0 to 1000 dice")]
+    [InlineData("roll[2d]", "MathSolver.RollDice: roll takes dice of 1 to 2147483647 sides")]
+    [InlineData("roll[-5d6]", "MathSolver.RollDice: roll takes 0 to 1000 dice")]
+    [InlineData("roll[2000000000d6]", "MathSolver.RollDice: roll takes 0 to 1000 dice")]
+    [InlineData("roll[1e10d6]", "MathSolver.RollDice: roll takes 0 to 1000 dice")]
+    [InlineData("1 + roll[1001d6]", "MathSolver.RollDice: roll takes 0 to 1000 dice")]
+    [InlineData("roll[2d1e10]", "MathSolver.RollDice: roll takes dice of 1 to 2147483647 sides")]
+    [InlineData("max[1;2;3]", "MathSolver.Max: max takes 2 argument(s)")]
+    public void UnusableArgumentsAnswerZeroAndSayWhy(string formula, string line)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        Assert.Equal(0, Solver().Parse(formula));
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(1), formula + " took " + watch.Elapsed);
+        Assert.True(Log.Contains("error: " + line), string.Join("\n", Log.Lines));
     }
 
     [Theory]
@@ -193,9 +217,44 @@ public class MathSolverTests : PureStatsTest
     [InlineData("pow[2]")]
     [InlineData("roll[26]")]
     [InlineData("max[1;2")]
-    [InlineData("rnd_i[7;1]")]
     public void MalformedCallsThrowForTheCallerToReport(string formula) =>
         Assert.ThrowsAny<Exception>(() => Solver().Parse(formula));
+
+    static string Repeat(string term, int count, string last)
+    {
+        var sb = new System.Text.StringBuilder(term.Length * count + last.Length);
+        for (int i = 0; i < count; i++) sb.Append(term);
+        return sb.Append(last).ToString();
+    }
+
+    public static TheoryData<string, double> LongFormulas() => new()
+    {
+        { Repeat("1+", 99_999, "1"), 100_000 },
+        { Repeat("2*-1+", 100_000, "0"), -200_000 },
+        { Repeat("(1+1)+", 100_000, "0"), 200_000 },
+        { Repeat("abs[0-1]+", 100_000, "0"), 100_000 },
+        { Repeat("Hp + ", 100_000, "0"), 8_000_000 },
+    };
+
+    // A formula built by a tool can be long; its cost must grow with its length, not with its square.
+    [Theory]
+    [MemberData(nameof(LongFormulas))]
+    public void LongFormulasAreSolvedInTimeProportionalToTheirLength(string formula, double expected)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        Assert.Equal(expected, Solver().Parse(formula));
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(1), "took " + watch.Elapsed);
+        Assert.Empty(Log.Lines);
+    }
+
+    [Fact]
+    public void LongConditionsAreSolvedInTimeProportionalToTheirLength()
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        Assert.True(Solver().IsTrue(Repeat("1 < 2 && ", 100_000, "Hp > 1")));
+        Assert.False(Solver().IsTrue(Repeat("1 < 2 && ", 100_000, "Hp > 100")));
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(1), "took " + watch.Elapsed);
+    }
 
     [Fact]
     public void WordWithoutValueHandlerIsAnInvalidCommand()

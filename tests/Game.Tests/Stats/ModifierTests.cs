@@ -142,6 +142,25 @@ public class ModifierTests : PureStatsTest
     }
 
     [Fact]
+    public void KeptStatsStartedAgainHaveTheirOwnFormulasBack()
+    {
+        var s = Source(Stat("Base", "0", "100", "42"), Stat("Hp", "0", "100", "Base"));
+        var hp = s.GetStat("Hp")!;
+        s.AddStatModifier(Mod(ModifierApplication.SetValueUntilRemoved, ModifierChangeType.Add, "Base / 2"), null, null);
+        s.AddStatModifier(Mod(ModifierApplication.SetValueUntilRemoved, ModifierChangeType.Add, "7"), null, null);
+        s.AddStatModifier(Mod(ModifierApplication.SetValueUntilRemoved, ModifierChangeType.Add, "60", ModifierTarget.Maximum), null, null);
+        Assert.Equal((7f, 60f), (hp.value, hp.maximum));
+
+        s.Shutdown(keepStatData: true);
+        s.Initialize(true);
+        Assert.Same(hp, s.GetStat("Hp"));
+        Assert.Equal(("Base", "100"), (hp.expressions.value.valueExpression, hp.expressions.maximum.valueExpression));
+        Assert.Equal((42f, 100f), (hp.value, hp.maximum));
+        s.GetStat("Base")!.value = 50;
+        Assert.Equal(50f, hp.value);
+    }
+
+    [Fact]
     public void RefusalsChangeNothing()
     {
         var s = Source(Stat("Hp", "0", "100", "40"));

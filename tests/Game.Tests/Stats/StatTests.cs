@@ -67,6 +67,98 @@ public class StatTests : PureStatsTest
     }
 
     [Fact]
+    public void BaseWriteKeepsModifiersOnTopWhileValueWriteTakesThemIntoAccount()
+    {
+        // Two towers with the same fire-rate buff: one gets its new grade row as a base write, the other
+        // as a value write (what damage and cures do: read the total, write the total back).
+        var rows = Source(Stat("FireRate", "0", "2147483647", "100"));
+        var damage = Source(Stat("FireRate", "0", "2147483647", "100"));
+        ZorvStatModifier Buff() => new()
+        {
+            affectsStatId = "FireRate", applies = ModifierApplication.UntilRemoved,
+            changeType = ModifierChangeType.AddMultiplier, value = new ZorvStatValue("0.5"),
+        };
+        var rowBuff = Buff();
+        var damageBuff = Buff();
+        Assert.True(rows.AddStatModifier(rowBuff, null, null));
+        Assert.True(damage.AddStatModifier(damageBuff, null, null));
+        var rowRate = rows.GetStat("FireRate")!;
+        var damageRate = damage.GetStat("FireRate")!;
+        Assert.Equal((150f, 150f), (rowRate.value, damageRate.value));
+        int told = 0;
+        rowRate.onValueChanged.Add(() => told++);
+
+        Assert.True(rows.SetBaseValue("FireRate", 120));
+        damageRate.value = 120;
+        Assert.Equal((170f, 120f), (rowRate.value, damageRate.value));
+        Assert.Equal(1, told);
+        rowRate.SetBaseValue(120);
+        Assert.Equal(1, told);
+
+        rows.RemoveStatModifier(rowBuff);
+        damage.RemoveStatModifier(damageBuff);
+        Assert.Equal((120f, 70f), (rowRate.value, damageRate.value));
+    }
+
+    [Fact]
+    public void BaseWriteStaysInsideTheBoundsAndNamesAMissingStat()
+    {
+        var s = Source(Stat("Hp", "0", "100", "50"));
+        var hp = s.GetStat("Hp")!;
+        hp.SetBaseValue(500);
+        Assert.Equal(100f, hp.value);
+        hp.SetBaseValue(-5);
+        Assert.Equal(0f, hp.value);
+        Assert.False(s.SetBaseValue("Mana", 10));
+        Assert.True(Log.Contains("error: StatSource.SetBaseValue: Stat cannot be found named Mana"));
+    }
+
+    [Fact]
+    public void BoundsThatFollowFormulasOrModifiersPullTheValueBackInside()
+    {
+        var s = Source(Stat("Cap", "0", "1000", "100"), Stat("Low", "0", "1000", "0"), Stat("Hp", "Low", "Cap", "100"));
+        var hp = s.GetStat("Hp")!;
+        var seen = new List<float>();
+        hp.onValueChanged.Add(() => seen.Add(hp.value));
+
+        s.GetStat("Cap")!.value = 40;
+        Assert.Equal((40f, 40f), (hp.maximum, hp.value));
+        s.GetStat("Cap")!.value = 100;
+        Assert.Equal((100f, 40f), (hp.maximum, hp.value));
+        s.GetStat("Low")!.value = 70;
+        Assert.Equal((70f, 70f), (hp.minimum, hp.value));
+
+        // A bound lowered by a kept modifier is a bound all the same.
+        hp.value = 100;
+        var cut = new ZorvStatModifier
+        {
+            affectsStatId = "Hp", applies = ModifierApplication.UntilRemoved, changeType = ModifierChangeType.Subtract,
+            target = ModifierTarget.Maximum, value = new ZorvStatValue("15"),
+        };
+        Assert.True(s.AddStatModifier(cut, null, null));
+        Assert.Equal((85f, 85f), (hp.maximum, hp.value));
+        Assert.Equal(new[] { 40f, 70f, 100f, 85f }, seen);
+    }
+
+    [Theory]
+    [InlineData("max")]
+    [InlineData("Floor")]
+    [InlineData("ROLL")]
+    [InlineData("rnd_i")]
+    [InlineData("Cos")]
+    public void StatNamedLikeAFormulaFunctionIsRefusedWithItsName(string id)
+    {
+        var s = Source(Stat(id, "0", "100", "5"), Stat("Twice", "0", "100", "3 * 2"));
+        Assert.Null(s.GetStat(id));
+        Assert.NotNull(s.GetStat("Twice"));
+        Assert.Equal(1, Log.Count("error: StatSource.Initialize: Stat id '" + id + "' is the name of a formula function"));
+
+        Assert.False(s.AddHotStat(Stat(id, "0", "100", "5")));
+        Assert.Null(s.GetStat(id));
+        Assert.Equal(1, Log.Count("error: StatSource.AddHotStat: Stat id '" + id + "' is the name of a formula function"));
+    }
+
+    [Fact]
     public void SubscriptionFlagsPickTheValuesWatched()
     {
         var hp = Source(Stat("Hp", "0", "100", "50")).GetStat("Hp")!;

@@ -45,15 +45,15 @@ public class StatValueTests : PureStatsTest
     }
 
     [Theory]
-    [InlineData("max[1]")]
-    [InlineData("roll[26]")]
-    [InlineData("1 + max[1;2")]
-    [InlineData("rnd_i[7;1]")]
-    public void BrokenFormulasGiveZeroAndAreLogged(string formula)
+    [InlineData("max[1]", "error: ZorvStatsManager.GetValue: ")]
+    [InlineData("roll[26]", "error: ZorvStatsManager.GetValue: ")]
+    [InlineData("1 + max[1;2", "error: ZorvStatsManager.GetValue: ")]
+    [InlineData("rnd_i[7;1]", "error: MathSolver.RandomInt: ")]
+    public void BrokenFormulasGiveZeroAndAreLogged(string formula, string line)
     {
         var own = Source(Stat("Hp", "0", "100", "10"));
         Assert.Equal(0, own.GetValue(formula, null));
-        Assert.True(Log.Contains("error: ZorvStatsManager.GetValue: "), string.Join("\n", Log.Lines));
+        Assert.True(Log.Contains(line), string.Join("\n", Log.Lines));
     }
 
     [Fact]
@@ -125,10 +125,10 @@ public class StatValueTests : PureStatsTest
     public void RangeValueDrawsBetweenItsBoundsWithTheSharedGenerator()
     {
         StatsPlatform.Random = new FixedStatsRandom(0.5);
-        var s = Source(new ZorvStat("Roll", "Roll", "0", "100", "range:1|6"));
-        Assert.Equal(3.5f, s.GetStat("Roll")!.value);
+        var s = Source(new ZorvStat("Draw", "Draw", "0", "100", "range:1|6"));
+        Assert.Equal(3.5f, s.GetStat("Draw")!.value);
         StatsPlatform.Random = new FixedStatsRandom(0);
-        Assert.Equal(1f, Source(new ZorvStat("Roll", "Roll", "0", "100", "range:1|6")).GetStat("Roll")!.value);
+        Assert.Equal(1f, Source(new ZorvStat("Draw", "Draw", "0", "100", "range:1|6")).GetStat("Draw")!.value);
     }
 
     [Fact]

@@ -96,6 +96,13 @@ public class StatsComponentTests : IDisposable
         Assert.Equal(1, _log.Count("StatSource.Initialize: Id Hp is used more than once"));
         Assert.Same(first, enemy.GetStat("Hp"));
         Assert.Null(enemy.GetStat(""));
+
+        // Formulas naming "Max" would never follow the stat: it is refused instead.
+        enemy.Shutdown(true, false);
+        enemy.AddStat(Stat("Max", "0", "100", "1"));
+        enemy.Initialize(true);
+        Assert.Equal(1, _log.Count("Enemy.AddStat: Stat id 'Max' is the name of a formula function"));
+        Assert.Null(enemy.GetStat("Max"));
     }
 
     [Fact]

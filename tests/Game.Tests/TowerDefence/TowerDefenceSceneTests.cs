@@ -188,6 +188,34 @@ public class TowerDefenceSceneTests
     }
 
     [Fact]
+    public void The_last_hearts_lost_mid_walk_stop_everyone_yet_the_walk_goes_on_to_the_end()
+    {
+        using var host = TDKit.Start();
+        var root = TDKit.Root;
+        root.StartStage("stage_1_normal");
+        var stage = root.GameStage!;
+        stage.OnHurt(19);
+        var first = TDKit.AddMover<FixtureMover>("First");
+        var heavy = TDKit.AddMover<FixtureLivesMover>("Heavy");
+        heavy.Lives = 3;
+        var walking = TDKit.AddMover<FixtureMover>("Walking");
+        first.ReachedEnd = heavy.ReachedEnd = true;
+        using var bus = new BusRecorder(GameStageSystem.HeartModifiedKey, GameStageSystem.StageFailedKey);
+
+        // The first takes the last heart and fails the stage; the one after it still costs its lives,
+        // the stage fails again, and the mover behind them still gets its tick.
+        stage.OnGameUpdate(0.1f);
+        Assert.Equal(new[] { GameStageSystem.HeartModifiedKey, GameStageSystem.StageFailedKey, GameStageSystem.HeartModifiedKey,
+            GameStageSystem.StageFailedKey }, bus.Keys);
+        Assert.Equal(new[] { 1, 3 }, bus.Fired.Where(f => f.Key == GameStageSystem.HeartModifiedKey).Select(f => ((IntEventArgs)f.Args!).Value));
+        Assert.Equal((1, 1), (first.ReachEndCalls, heavy.ReachEndCalls));
+        Assert.Equal(new IMovableMono[] { walking }, root.enmeys!.canReachEnds);
+        Assert.True(walking.Stopped);
+        Assert.Equal(1, walking.FrameTicks);
+        Assert.Equal(EGameStageState.Failed, stage.State);
+    }
+
+    [Fact]
     public void A_tick_that_spawns_or_despawns_does_not_upset_the_walk()
     {
         using var host = TDKit.Start();
@@ -229,6 +257,8 @@ public class TowerDefenceSceneTests
         TDKit.AddMover<FixtureMover>();
         var move = TDKit.Map.GetLayer("Move")!;
         using var bus = new BusRecorder(GameFM.GameClearKey);
+        // Ground the stage changed (as a placed tile group leaves it) is laid afresh by the restart.
+        Scribble(move);
 
         ClearAndRestart(host, root);
         Assert.Equal(1, bus.Count(GameFM.GameClearKey));
@@ -247,12 +277,19 @@ public class TowerDefenceSceneTests
         Assert.Equal(TDKit.TilesOfSeed(1234), rolled);
         Assert.NotEqual(TDKit.TilesOfSeed(90), rolled);
         Assert.Equal(rolled, TDKit.Tiles(TDKit.Map.GetLayer("Preview")!));
+        Scribble(move);
         ClearAndRestart(host, root);
         Assert.Equal(rolled, TDKit.Tiles(move));
 
         // The way round again: Start works after a restart.
         TDKit.Click(host, "Start");
         Assert.Equal(150, root.StagePlayerSystem.GetPlayerCoins());
+    }
+
+    static void Scribble(TileLayer layer)
+    {
+        layer.SetTile(20, -20, layer.GetTile(20, -20) == TowerDefenceScene.Rock ? TowerDefenceScene.Grass : TowerDefenceScene.Rock);
+        layer.SetTile(21, -20, null);
     }
 
     static void ClearAndRestart(HeadlessHost host, GameFM root)

@@ -8,6 +8,7 @@ public class AnalyticsGateTests : IDisposable
     readonly string _dir = Path.Combine(Path.GetTempPath(), "analytics-" + Guid.NewGuid().ToString("N"));
     readonly List<DataAnalyticsSDK.AnalyticsStart> _starts = new();
     readonly Func<DataAnalyticsSDK.AnalyticsStart, bool> _oldStart = DataAnalyticsSDK.StartStore;
+    readonly SaveStore _oldStore = SaveStore.Current;
 
     public AnalyticsGateTests()
     {
@@ -23,6 +24,7 @@ public class AnalyticsGateTests : IDisposable
     public void Dispose()
     {
         DataAnalyticsSDK.StartStore = _oldStart;
+        SaveStore.Current = _oldStore;
         GameSettings.Override = null;
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }

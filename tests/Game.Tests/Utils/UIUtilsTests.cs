@@ -39,8 +39,28 @@ public class UIUtilsTests
         using var host = new HeadlessHost();
         DataTableSystem.Inst.InitTable("Data");
         var grade = DataTableSystem.Inst.TableConfig!.TbTowerGrade.DataList[0];
-        Assert.Equal("Grade/" + grade.Name, UIUtils.GetGradeName(grade.Id));
-        Assert.Equal("", UIUtils.GetGradeName(999));
-        Assert.Equal("", UIUtils.GetGradeLevelName(-5));
+
+        // The tables are read; the texts now come from a language of the test's own, so the name
+        // shown is the translation and not the key it falls back to.
+        string oldRoot = Resources.Root;
+        string root = Path.Combine(Path.GetTempPath(), "grade-names-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "Localization"));
+        File.WriteAllText(Path.Combine(root, "Localization", "en.json"),
+            System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, string> { ["Grade/" + grade.Name] = "Test grade " + grade.Name }));
+        try
+        {
+            Resources.Root = root;
+            Localization.Reload();
+            Localization.SetLanguage(Localization.English);
+            Assert.Equal("Test grade " + grade.Name, UIUtils.GetGradeName(grade.Id));
+            Assert.Equal("", UIUtils.GetGradeName(999));
+            Assert.Equal("", UIUtils.GetGradeLevelName(-5));
+        }
+        finally
+        {
+            Resources.Root = oldRoot;
+            Localization.Reload();
+            Directory.Delete(root, true);
+        }
     }
 }

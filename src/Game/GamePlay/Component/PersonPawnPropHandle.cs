@@ -40,54 +40,13 @@ public class PersonPawnPropHandle : Behaviour
     }
 
     /// <summary>What a modifier adds to a reference value.</summary>
-    public float GetModifiedValueOffset(float finalValue, EModifyType type, float modifyValue)
-    {
-        switch (type)
-        {
-            case EModifyType.Set: return modifyValue - finalValue;
-            case EModifyType.Add: return modifyValue;
-            case EModifyType.SetMulti: return finalValue * modifyValue - finalValue;
-            case EModifyType.AddMulti: return finalValue * modifyValue;
-            default:
-                Log.Error("unknown modify type: " + type);
-                return 0f;
-        }
-    }
+    public float GetModifiedValueOffset(float finalValue, EModifyType type, float modifyValue) =>
+        PropArithmetic.Offset(finalValue, type, modifyValue);
 
-    bool Expired(PropModifier m) => m.IsTimed && Engine.Time.Elapsed - m.StartTime >= m.Duration;
+    bool Expired(PropModifier m) => PropArithmetic.Expired(m, Engine.Time.Elapsed);
 
-    public float GetFinalValue(string key, EModifyValueTarget target)
-    {
-        if (!Pawn.Properties.TryGetValue(key, out var prop)) return 0f;
-        float baseValue = target switch
-        {
-            EModifyValueTarget.Min => prop.MinValue,
-            EModifyValueTarget.Max => prop.MaxValue,
-            _ => prop.Value,
-        };
-        float sum = 0f;
-        if (Pawn.Modifiers.TryGetValue(key, out var list))
-        {
-            foreach (var m in list)
-            {
-                if (!m.IsValid || m.ModifyValueTarget != target) continue;
-                if (Expired(m))
-                {
-                    m.IsValid = false;
-                    continue;
-                }
-                sum += GetModifiedValueOffset(baseValue, m.ModifyType, m.ModifyValue);
-            }
-            list.RemoveAll(m => !m.IsValid);
-        }
-        float result = baseValue + sum;
-        if (target != EModifyValueTarget.Value) return result;
-        if (Pawn.FinalModifiers.TryGetValue(key, out var final))
-            result += GetModifiedValueOffset(result, final.ModifyType, final.ModifyValue);
-        if (result < prop.MinValue) return prop.MinValue;
-        if (result > prop.MaxValue) return prop.MaxValue;
-        return result;
-    }
+    public float GetFinalValue(string key, EModifyValueTarget target) =>
+        PropArithmetic.FinalValue(Pawn, key, target, Engine.Time.Elapsed);
 
     /// <summary>A permanent change of the raw data, announced once.</summary>
     public void DirectModifyProp(string key, EModifyType modifyType, EModifyValueTarget modifyValueTarget, float modifyValue)

@@ -90,7 +90,12 @@ public class RhythmMainGUIMono : Behaviour, IRhythmGUIControl
         }
     }
 
-    bool OnRhythmStart(EventArgs? args) => false;
+    /// <summary>A song begins from nothing: the combo the last one ended on is not this one's.</summary>
+    bool OnRhythmStart(EventArgs? args)
+    {
+        SetComboText(0);
+        return false;
+    }
 
     bool OnRhythmStop(EventArgs? args)
     {

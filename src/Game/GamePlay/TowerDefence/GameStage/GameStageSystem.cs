@@ -44,6 +44,8 @@ public class GameStageSystem
     readonly List<ISearchable> _towerWalk = new();
     readonly List<IMovableMono> _moverWalk = new();
     readonly List<IMovableMono> _reachedEnd = new();
+    // Its own buffer: the last heart can be lost in the middle of the mover walk, which stops everyone.
+    readonly List<IMovableMono> _stopWalk = new();
 
     public GameStageSystem(GameFM root)
     {
@@ -228,11 +230,11 @@ public class GameStageSystem
     {
         var enemies = _root.enmeys;
         if (enemies == null) return;
-        _moverWalk.Clear();
-        _moverWalk.AddRange(enemies.canReachEnds);
-        for (int i = 0; i < _moverWalk.Count; i++)
-            if (_moverWalk[i].IsValid()) _moverWalk[i].StopMove();
-        _moverWalk.Clear();
+        _stopWalk.Clear();
+        _stopWalk.AddRange(enemies.canReachEnds);
+        for (int i = 0; i < _stopWalk.Count; i++)
+            if (_stopWalk[i].IsValid()) _stopWalk[i].StopMove();
+        _stopWalk.Clear();
     }
 
     /// <summary>
