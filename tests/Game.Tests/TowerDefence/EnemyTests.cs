@@ -332,4 +332,23 @@ public class EnemyTests
         Assert.False(enemy.IsAlive);
         Assert.Equal(158, TDKit.Root.StagePlayerSystem!.GetPlayerCoins());
     }
+
+    [Fact]
+    public void A_restart_puts_the_row_values_back_and_keeps_a_running_slow_on_top()
+    {
+        var (host, _, _) = Stage();
+        using var _host = host;
+        var enemy = Spawn("knight");
+        // A slow of one speed level until removed, then a wound and a restart.
+        enemy.AddStatsEffect(new cfg.StatsEffectConfig("Slow", "", cfg.tower.TDEffectBuffType.Debuff, 1, 0, 0f,
+            new List<cfg.StatsModifierConfig> { new("MoveSpeedLevel", "1", 0, 2, 3, 0f) }), enemy.Owner);
+        enemy.HurtHp(50);
+        Assert.Equal(1, enemy.GetProperty("MoveSpeedLevel"));
+        TDKit.Root.WaveSpawner!.RestartOneEnemy(enemy.Owner);
+        Assert.Equal(140, enemy.GetProperty("Hp"));
+        Assert.Equal(1, enemy.GetProperty("MoveSpeedLevel"));
+        var stats = enemy.StatsAb!.statsAndEffects!;
+        stats.RemoveEffect("Slow", true);
+        Assert.Equal(2, enemy.GetProperty("MoveSpeedLevel"));
+    }
 }

@@ -77,18 +77,7 @@ public class StatsAbility : BaseAbility
         IsDirty = true;
     }
 
-    void SetBaseValue(string id, float v)
-    {
-        // TODO: forward to the stat source's base write (StatSource.SetBaseValue) once the stats mends
-        // are merged; until then the same write is made here, on the stat's base value directly.
-        var stat = Stats.GetStat(id);
-        if (stat == null)
-        {
-            Log.Error("StatsAbility.ResetStats: Stat cannot be found named " + id);
-            return;
-        }
-        stat.expressions.value.value = v;
-    }
+    void SetBaseValue(string id, float v) => Stats.statSource.SetBaseValue(id, v);
 
     public float GetProperty(string propertyName) => Stats.GetStat(propertyName)?.value
         ?? throw new KeyNotFoundException(Name + " has no stat \"" + propertyName + "\"");
