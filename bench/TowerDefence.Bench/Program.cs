@@ -53,3 +53,47 @@ public class StageLoop
     [Benchmark]
     public void SecondFrame() => _stage.OnGameUpdate(1f);
 }
+
+/// <summary>
+/// One whole headless frame of the real tower-defence scene with 200 slimes walking the road, spawned
+/// a sixth of a second apart. The stage's hearts are set out of reach, and whoever gets through is
+/// replaced at the start, so the field stays at 200 however long the job runs.
+/// </summary>
+[MemoryDiagnoser]
+public class WalkingEnemies
+{
+    const int Count = 200;
+    HeadlessHost? _host;
+    GameFM _root = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Log.EchoToStandardError = false;
+        _host = new HeadlessHost(1f / 60f);
+        SaveStore.Current = new SaveStore(Path.Combine(Path.GetTempPath(), "td-bench-" + Environment.ProcessId, "save.json"));
+        SceneManager.Register(TowerDefenceScene.Name, TowerDefenceScene.Build);
+        _host.LoadScene(TowerDefenceScene.Name);
+        _host.RunFrames(2);
+        _root = GameFM.Instance ?? throw new InvalidOperationException("the tower-defence root did not start");
+        _root.StartStage(TowerDefenceScene.FirstStage);
+        _root.StagePropHandle!.DirectModifyProp(GameStageSystem.HeartKey, TH.Component.EModifyType.Add, TH.Component.EModifyValueTarget.Max, 1e9f);
+        _root.StagePropHandle.DirectModifyProp(GameStageSystem.HeartKey, TH.Component.EModifyType.Add, TH.Component.EModifyValueTarget.Value, 1e9f);
+        for (int i = 0; i < Count; i++)
+        {
+            _root.WaveSpawner!.SpawnOneEnemy("slime");
+            _host.RunFrames(10);
+        }
+        if (_root.enmeys!.GetAliveEnemyCount() < Count - 10) throw new InvalidOperationException("the slimes did not all come");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _host?.Dispose();
+
+    [Benchmark]
+    public void Frame()
+    {
+        _host!.RunFrame();
+        if (_root.enmeys!.GetAliveEnemyCount() < Count) _root.WaveSpawner!.SpawnOneEnemy("slime");
+    }
+}

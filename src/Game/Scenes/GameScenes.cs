@@ -30,6 +30,8 @@ public static class GameScenes
         SceneManager.Register(DebugTrial.Name, DebugTrial.Build);
         // The rhythm game with its first song already playing, for screenshots.
         SceneManager.Register(RhythmScene.DemoName, RhythmScene.BuildDemo);
+        // The tower-defence stage with a wave under way, for screenshots.
+        TowerDefenceWaveFixture.Register();
         SceneManager.Register(LifeSimBootFixture.Name, LifeSimBootFixture.Build);
         // The batting game started at once with the name in the field, for CI; reachable with --scene only.
         SceneManager.Register(BaseballScene.DemoName, BaseballScene.BuildDemo);

@@ -106,6 +106,27 @@ public sealed class DataIntegrityTests : IDisposable
         }
         // Without a final End the spawner never finishes the wave and the stage can never be won.
         Assert.True(last == "End", path + " must end with its End command");
+
+        // The game's own reader, which refuses what the node walk above might pass over, agrees.
+        var reader = new WaveCommandReader();
+        reader.CreateReader();
+        reader.ConfigTextAsset = text;
+        var list = reader.ReadCommand();
+        Assert.Equal("End", list.Commands[^1].Cmd);
+    }
+
+    [Fact]
+    public void Every_enemy_has_its_level_row_template_sprite_and_ability_rows()
+    {
+        Game.Scenes.EnemyTemplates.RegisterAll();
+        Assert.NotEmpty(_t.TbEnemyConfig.DataList);
+        foreach (EnemyConfig enemy in _t.TbEnemyConfig.DataList)
+        {
+            Exists(_t.TbEnemyLevelsConfig.GetOrDefault(enemy.CoreType), enemy.Id + " core_type");
+            Assert.True(Templates.Exists(enemy.PrefabPath), enemy.Id + ": no template at " + enemy.PrefabPath);
+            Assert.True(Resources.FindImageFile(enemy.UiIcon) != null, enemy.Id + ": no picture at " + enemy.UiIcon);
+            foreach (string a in enemy.Abilities) Exists(_t.TbEnemyAbilityTaskConfig.GetOrDefault(a), enemy.Id + " ability " + a);
+        }
     }
 
     static void KeysIn(YamlMappingNode map, string[] allowed, string path)

@@ -75,6 +75,23 @@ static class TDKit
         return mover;
     }
 
+    /// <summary>
+    /// Runs frames until the started wave's file has been read (the read runs off the main thread, in
+    /// real time, while headless frames take next to none), so waits can be measured from the first step.
+    /// Answers the game time of that frame.
+    /// </summary>
+    public static double RunUntilWaveRead(HeadlessHost host)
+    {
+        var spawner = Root.WaveSpawner!;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (spawner.spawnerActionSequence.RuntimeCmds.Count == 0 && spawner.IsSpawning && clock.Elapsed.TotalSeconds < 20)
+        {
+            host.RunFrame();
+            if (spawner.spawnerActionSequence.RuntimeCmds.Count == 0) Thread.Sleep(1);
+        }
+        return Time.ElapsedPrecise;
+    }
+
     public static void AssertNoWarnings(LogCapture log)
     {
         foreach (var (level, message) in log.Lines)

@@ -4,15 +4,15 @@ using Engine;
 namespace Game.Scenes;
 
 /// <summary>
-/// The stage readout: state, hearts, coins and the pause mark. It reads the root once a frame and
+/// The stage readout: state, hearts, coins, the wave (the one running or last run, of all) and the pause mark. It reads the root once a frame and
 /// writes a line only when its value (or the language) changed.
 /// </summary>
 public sealed class TDStageReadout : Behaviour
 {
-    public Text? StateText, HeartText, CoinText, PausedText;
+    public Text? StateText, HeartText, CoinText, WaveText, PausedText;
 
     EGameStageState _state = (EGameStageState)(-1);
-    int _hearts = int.MinValue, _coins = int.MinValue;
+    int _hearts = int.MinValue, _coins = int.MinValue, _wave = int.MinValue, _waves = int.MinValue;
     bool? _paused;
 
     protected override void OnEnable()
@@ -28,7 +28,7 @@ public sealed class TDStageReadout : Behaviour
     void Invalidate()
     {
         _state = (EGameStageState)(-1);
-        _hearts = _coins = int.MinValue;
+        _hearts = _coins = _wave = _waves = int.MinValue;
         _paused = null;
         Refresh();
     }
@@ -43,6 +43,8 @@ public sealed class TDStageReadout : Behaviour
         int hearts = root.GameStage.GetHeart();
         int coins = root.StagePlayerSystem?.GetPlayerCoins() ?? 0;
         bool paused = root.IsPaused;
+        int wave = (root.WaveSpawner?.CurrentWaveCount ?? -1) + 1;
+        int waves = root.WaveSpawner?.TotalWaveCount ?? 0;
         if (state != _state)
         {
             _state = state;
@@ -57,6 +59,12 @@ public sealed class TDStageReadout : Behaviour
         {
             _coins = coins;
             Set(CoinText, "td.stage.coins", coins.ToString(CultureInfo.InvariantCulture));
+        }
+        if (wave != _wave || waves != _waves)
+        {
+            _wave = wave;
+            _waves = waves;
+            Set(WaveText, "td.stage.wave", wave.ToString(CultureInfo.InvariantCulture) + " / " + waves.ToString(CultureInfo.InvariantCulture));
         }
         if (paused != _paused)
         {

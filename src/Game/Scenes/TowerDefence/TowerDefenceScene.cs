@@ -41,6 +41,8 @@ public static class TowerDefenceScene
 
     public static void Build(Scene scene, string dataJsonPath)
     {
+        EnemyTemplates.RegisterAll();
+
         // ----- map, generator and path graphs -----
         var mapObject = new SceneObject("Map");
         // Centred on the world origin, so the camera looks at (0, 0).
@@ -194,9 +196,12 @@ public static class TowerDefenceScene
         root.StartStage(FirstStage);
     }
 
+    /// <summary>The wave button: the stage starts the next wave when one is left and none is running.</summary>
+    public static void OnNextWaveClicked() => GameFM.Instance?.GameStage?.StartSpawn();
+
     static SceneObject StageView(SceneObject canvas)
     {
-        var panel = UiKit.Panel(canvas, "StageView", new Vector2(0f, 1f), new Vector2(210, -250), new Vector2(380, 460),
+        var panel = UiKit.Panel(canvas, "StageView", new Vector2(0f, 1f), new Vector2(210, -285), new Vector2(380, 530),
             UiKit.PanelColor).Owner;
         var title = UiKit.Rect(panel, "Title", new Vector2(0.5f, 1f), new Vector2(0, -45), new Vector2(360, 70));
         UiKit.Label(title.Owner, "Text", "td.stage.title", 40);
@@ -204,7 +209,8 @@ public static class TowerDefenceScene
         readout.StateText = Line(panel, "State", -125);
         readout.HeartText = Line(panel, "Hearts", -195);
         readout.CoinText = Line(panel, "Coins", -265);
-        readout.PausedText = Line(panel, "Paused", -335);
+        readout.WaveText = Line(panel, "Wave", -335);
+        readout.PausedText = Line(panel, "Paused", -405);
         var hint = UiKit.Rect(panel, "EscapeHint", new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(360, 50));
         UiKit.Label(hint.Owner, "Text", "td.escape_hint", 24);
         return panel;
@@ -218,13 +224,15 @@ public static class TowerDefenceScene
 
     static SceneObject ItemList(SceneObject canvas)
     {
-        var panel = UiKit.Panel(canvas, "ItemList", new Vector2(1f, 1f), new Vector2(-210, -170), new Vector2(380, 300),
+        var panel = UiKit.Panel(canvas, "ItemList", new Vector2(1f, 1f), new Vector2(-210, -220), new Vector2(380, 400),
             UiKit.PanelColor).Owner;
         var title = UiKit.Rect(panel, "Title", new Vector2(0.5f, 1f), new Vector2(0, -45), new Vector2(360, 70));
         UiKit.Label(title.Owner, "Text", "td.items.title", 40);
-        UiKit.Button(panel, "Pause", "td.pause", new Vector2(0.5f, 1f), new Vector2(0, -135), new Vector2(300, 80),
+        UiKit.Button(panel, "NextWave", "td.next_wave", new Vector2(0.5f, 1f), new Vector2(0, -135), new Vector2(300, 80),
+            OnNextWaveClicked);
+        UiKit.Button(panel, "Pause", "td.pause", new Vector2(0.5f, 1f), new Vector2(0, -235), new Vector2(300, 80),
             () => GameFM.Instance?.PauseGame());
-        UiKit.Button(panel, "Resume", "td.resume", new Vector2(0.5f, 1f), new Vector2(0, -235), new Vector2(300, 80),
+        UiKit.Button(panel, "Resume", "td.resume", new Vector2(0.5f, 1f), new Vector2(0, -335), new Vector2(300, 80),
             () => GameFM.Instance?.ResumeGame());
         return panel;
     }

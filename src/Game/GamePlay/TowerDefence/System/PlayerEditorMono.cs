@@ -1,14 +1,16 @@
 /// <summary>
-/// The player's selection and placing state. Selecting items, towers and enemies comes with the map
-/// interaction; until then there is never anything selected to let go of.
+/// The player's selection and placing state. Selecting items and towers comes with the map
+/// interaction; the enemy picked on the field is kept so its detail can follow it.
 /// </summary>
 public class PlayerEditorMono
 {
+    public ISearchable? SelectedRuntimeEnemy { get; private set; }
+
     public void UnSelectItem() { }
 
     public void OnUnSelectRuntimeTower() { }
 
-    public void OnSelectRuntimeEnemy(ISearchable enemy) { }
+    public void OnSelectRuntimeEnemy(ISearchable enemy) => SelectedRuntimeEnemy = enemy;
 
-    public void OnUnSelectRuntimeEnemy() { }
+    public void OnUnSelectRuntimeEnemy() => SelectedRuntimeEnemy = null;
 }
