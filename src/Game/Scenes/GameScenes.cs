@@ -16,6 +16,7 @@ public static class GameScenes
         SceneManager.Register(Menu, MenuScene.Build);
         // Modes are listed in the order tower defence, fish shop, life sim, rhythm, baseball.
         RegisterMode(TowerDefenceScene.Name, "menu.tower_defence", TowerDefenceScene.Build);
+        RegisterMode(FishShopScene.Name, "menu.fish_shop", FishShopScene.Build);
         // The empty screen for trying the way in and out; reachable with --scene only.
         SceneManager.Register(SandboxScene.Name, SandboxScene.Build);
         // Scenes for looking at the world drawing (screenshots, eyes); reachable with --scene only.
