@@ -180,8 +180,13 @@ public static class Program
         // Headless layout measures with the same fonts the window draws with.
         FontSetMetrics.UseDefaultFonts();
         GameScenes.Start(options.Scene);
-        for (int i = 0; i < frames && !Application.QuitRequested; i++) host.RunFrame();
-        Log.Info("headless run of " + options.Scene + " finished after " + frames.ToString(CultureInfo.InvariantCulture) + " frames");
+        int run = 0;
+        while (run < frames && !Application.QuitRequested)
+        {
+            host.RunFrame();
+            run++;
+        }
+        Log.Info("headless run of " + options.Scene + " finished after " + run.ToString(CultureInfo.InvariantCulture) + " frames");
         Log.CloseFile();
         return 0;
     }
