@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Engine;
 using RaylibBackend;
 using Game.Scenes;
@@ -66,12 +67,22 @@ public static class Program
         }
 
         if (options.SelfCheck != null) return RunSelfCheck(options);
+        // Ctrl+C and a polite kill end the run like the window's close button: the frame loop stops and
+        // every behaviour's quit runs, so the modes save what they keep for quitting.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
         if (RunProblem(options) is string problem)
         {
             Console.Error.WriteLine("App: " + problem);
             return 2;
         }
         return RunWithSaves(options, options.Headless ? RunHeadless : RunWindow);
+    }
+
+    static void QuitOnSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        Application.Quit();
     }
 
     /// <summary>What is wrong with the options for a game run, before anything is opened.</summary>
@@ -169,8 +180,13 @@ public static class Program
         // Headless layout measures with the same fonts the window draws with.
         FontSetMetrics.UseDefaultFonts();
         GameScenes.Start(options.Scene);
-        host.RunFrames(frames);
-        Log.Info("headless run of " + options.Scene + " finished after " + frames.ToString(CultureInfo.InvariantCulture) + " frames");
+        int run = 0;
+        while (run < frames && !Application.QuitRequested)
+        {
+            host.RunFrame();
+            run++;
+        }
+        Log.Info("headless run of " + options.Scene + " finished after " + run.ToString(CultureInfo.InvariantCulture) + " frames");
         Log.CloseFile();
         return 0;
     }

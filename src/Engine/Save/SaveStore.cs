@@ -52,6 +52,8 @@ public sealed class SaveStore : IDisposable
     SaveProblem _openProblem;
     string? _problemDetail;
     bool _lastWriteOk = true, _backupWarned, _closed, _closedWarned;
+    int _batchDepth;
+    bool _batchDirty;
 
     /// <summary>
     /// The store the game uses; opened in the data folder on first use (or after the one in use was
@@ -127,6 +129,43 @@ public sealed class SaveStore : IDisposable
     internal static Action<string>? BeforeCreate { get; set; }
 
     public IEnumerable<string> Keys => _values.Keys;
+
+    /// <summary>
+    /// Holds back the writes of the changes made until the returned scope is disposed, then writes them
+    /// all in one atomic write: a crash part way through a group of values leaves all of them old or all
+    /// of them new. Scopes nest; the outermost one writes, and writes nothing when nothing changed.
+    /// </summary>
+    public BatchScope Batch()
+    {
+        _batchDepth++;
+        return new BatchScope(this);
+    }
+
+    /// <summary>True while a <see cref="Batch"/> scope is open.</summary>
+    public bool InBatch => _batchDepth > 0;
+
+    void EndBatch()
+    {
+        if (_batchDepth == 0) return;
+        if (--_batchDepth > 0 || !_batchDirty) return;
+        _batchDirty = false;
+        Write();
+    }
+
+    /// <summary>The open batch of a store; disposing it ends the batch (once).</summary>
+    public struct BatchScope : IDisposable
+    {
+        SaveStore? _store;
+
+        internal BatchScope(SaveStore store) => _store = store;
+
+        public void Dispose()
+        {
+            var store = _store;
+            _store = null;
+            store?.EndBatch();
+        }
+    }
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
@@ -690,6 +729,11 @@ public sealed class SaveStore : IDisposable
 
     void Write()
     {
+        if (_batchDepth > 0)
+        {
+            _batchDirty = true;
+            return;
+        }
         if (!CanSave)
         {
             if (_closed && !_closedWarned) Log.Warning("SaveStore: " + FilePath + " was changed after its store was closed; the change is not saved");

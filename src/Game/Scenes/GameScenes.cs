@@ -16,6 +16,7 @@ public static class GameScenes
         SceneManager.Register(Menu, MenuScene.Build);
         // Modes are listed in the order tower defence, fish shop, life sim, rhythm, baseball.
         RegisterMode(TowerDefenceScene.Name, "menu.tower_defence", TowerDefenceScene.Build);
+        RegisterMode(FishShopScene.Name, "menu.fish_shop", FishShopScene.Build);
         RegisterMode(RhythmScene.Name, "menu.rhythm", RhythmScene.Build);
         RegisterMode(BaseballScene.Name, "menu.baseball", BaseballScene.Build);
         // The empty screen for trying the way in and out; reachable with --scene only.

@@ -313,6 +313,41 @@ public sealed class DataIntegrityTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Fish_shop_steps_name_known_features_and_every_kind_has_its_template_and_pictures()
+    {
+        Game.Scenes.FishShopScene.RegisterTemplates();
+        string[] features =
+        {
+            Game.Scenes.FishShopScene.CustomerQueueKey, Game.Scenes.FishShopScene.BigOrderQueueKey,
+            FishGamePlayerSystem.FeatureOpenSalesManager, FishGamePlayerSystem.FeatureOpenFishTech,
+        };
+        var steps = _t.TbFishShopConfig.DataList;
+        Assert.Equal(7, steps.Count);
+        Assert.Equal(10, steps.Min(s => s.FishCount));
+        Assert.Equal(600, steps.Max(s => s.FishCount));
+        foreach (var step in steps)
+        {
+            Assert.True(step.Desc.Count >= 2, step.Id + " has fewer than two lines");
+            foreach (string f in step.EnableFeatures) Assert.True(features.Contains(f), step.Id + " switches on the unknown feature " + f);
+            foreach (var r in step.RewardItem)
+            {
+                var item = _t.TbFishItemConfig.GetOrDefault(r.Id)!;
+                Exists(_t.TbFishTypeConfig.GetOrDefault(item.FishId), step.Id + " reward " + r.Id + " names no fish kind");
+            }
+        }
+        foreach (var item in _t.TbFishItemConfig.DataList)
+            if (item.FeatureOpen.Length > 0) Assert.True(features.Contains(item.FeatureOpen), "item " + item.Id + " opens the unknown feature " + item.FeatureOpen);
+        Assert.Equal(5, _t.TbFishTypeConfig.DataList.Count);
+        foreach (var kind in _t.TbFishTypeConfig.DataList)
+        {
+            Assert.True(Templates.Exists("Prefabs/" + kind.PrefabName), kind.Id + ": no template Prefabs/" + kind.PrefabName);
+            Assert.True(Resources.FindImageFile(kind.IconName) != null, kind.Id + ": no picture " + kind.IconName);
+        }
+        foreach (var (_, sprite) in Game.Scenes.FishShopScene.FishTemplates)
+            Assert.True(Resources.FindImageFile(sprite) != null, "no picture " + sprite);
+    }
+
     // ---- life simulation -----------------------------------------------------------------------
 
     static readonly string[] LoopProperties =
