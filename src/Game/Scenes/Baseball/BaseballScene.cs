@@ -19,6 +19,13 @@ public static class BaseballScene
     public const string StrikeEvent = "event:/Baseball/Strike";
     public const int NameLimit = 16;
 
+    /// <summary>
+    /// The size of a typed name, in the field and on the pitcher panel: small enough that a name as long as
+    /// the field allows, in the widest letters (a CJK ideograph is a whole em), stays on one line inside
+    /// both boxes instead of wrapping over what lies below.
+    /// </summary>
+    public const float NameFontSize = 30f;
+
     /// <summary>Seconds each frame of the throw and the swing stays; the throw releases at the end of frame 1, the bat meets the ball at the end of frame 2.</summary>
     public static readonly float[] PitcherFrameTimes = { 0.35f, 0.15f, 0.45f };
     public static readonly float[] BatterFrameTimes = { 0.08f, 0.08f, 0.12f, 0.4f };
@@ -134,7 +141,7 @@ public static class BaseballScene
         var label = UiKit.Rect(panel, "PitcherLabel", new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(500, 50));
         UiKit.Label(label.Owner, "Text", "baseball.pitcher", 30, HorizontalAlign.Left);
         var name = UiKit.Rect(panel, "PitcherName", new Vector2(0.5f, 1f), new Vector2(0, -92), new Vector2(500, 60));
-        flow.nameText = UiKit.Label(name.Owner, "Text", null, 44, HorizontalAlign.Left);
+        flow.nameText = UiKit.Label(name.Owner, "Text", null, NameFontSize, HorizontalAlign.Left);
         var friendLabel = UiKit.Rect(panel, "FriendshipLabel", new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(500, 44));
         UiKit.Label(friendLabel.Owner, "Text", "baseball.friendship", 28, HorizontalAlign.Left);
         flow.friendshipBar = Bar(panel, "FriendshipBar", new Vector2(0.5f, 1f), new Vector2(0, -200), new Vector2(500, 30), FriendFill);
@@ -221,7 +228,7 @@ public static class BaseballScene
         var input = field.Owner.AddComponent<TextInput>();
         input.CharacterLimit = NameLimit;
         input.HoverTint = new Color(0.9f, 0.93f, 1f, 1f);
-        var typed = UiKit.Label(field.Owner, "Text", null, 44, HorizontalAlign.Left);
+        var typed = UiKit.Label(field.Owner, "Text", null, NameFontSize, HorizontalAlign.Left);
         typed.Color = Track;
         typed.Owner.GetComponent<UIRect>()!.Stretch(18f);
         var hint = UiKit.Label(field.Owner, "Placeholder", "baseball.name_hint", 36, HorizontalAlign.Left);
