@@ -147,6 +147,21 @@ public sealed class BootLoaderTests : IDisposable
     }
 
     [Fact]
+    public void A_quest_row_without_an_id_is_left_out_and_the_spawn_goes_on()
+    {
+        var tables = LifeSimFixtures.Tables();
+        string quests = tables["quest_tbgamequestconfig"];
+        tables["quest_tbgamequestconfig"] = quests[..^1] + ",{\"id\":\"\",\"name\":\"Quest/NoId\",\"desc\":\"\",\"icon\":\"\",\"is_valid\":true,"
+            + "\"trait_item_game_event\":{\"game_event_type\":0,\"event_param\":\"\"},\"condition\":\"\"}]";
+        _sim.Boot.StartUp(LifeSimKit.Tables(tables));
+        using var log = new LogCapture();
+        _sim.StartGame("Tester");
+        Assert.True(_sim.Boot.IsPersonReady);
+        Assert.Equal(new[] { "q1" }, QuestJournal.Find("Player")!.Quests.Select(q => q.Id));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("Quest/NoId") && l.Message.Contains("quest_tbgamequestconfig"));
+    }
+
+    [Fact]
     public void Properties_take_one_draw_per_spread_row_and_start_at_whole_numbers_within_the_spread()
     {
         var table = _sim.Boot.TableConfig!.TbPropertiesConfig;

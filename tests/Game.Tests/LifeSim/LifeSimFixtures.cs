@@ -60,7 +60,8 @@ static class LifeSimFixtures
             Effect("fx_reset", "1", Ev(15)),
             Effect("fx_idle", "1", Ev(13, "q1") + "," + Ev(99)),
             Effect("fx_never", "p_calories > 1000", Ev(8), Mod("sanity", 50)),
-            Effect("fx_empty_cond", "", Ev(8))) + "]",
+            Effect("fx_empty_cond", "", Ev(8)),
+            Effect("fx_loop", "1", Ev(7, "fx_loop"), Mod("sanity", 1))) + "]",
         ["pawn_tbtraitconfig"] = "[" + string.Join(",",
             Trait("t_dna", false, true, false, 0, 3, "", ""),
             Trait("t_pos", false, false, false, 0, 3, "", ""),
@@ -71,7 +72,8 @@ static class LifeSimFixtures
             Trait("t_five", false, false, false, 0, 6, "5", "\"fx_mod\""),
             Trait("t_stack", false, false, true, 0, 11, "", "\"fx_mod\""),
             Trait("t_sleepy", false, false, false, 2, 3, "", "\"fx_mod\""),
-            Trait("t_skip_day", false, false, false, 0, 9, "", "\"fx_mod\"")) + "]",
+            Trait("t_skip_day", false, false, false, 0, 9, "", "\"fx_mod\""),
+            Trait("t_echo", false, true, false, 0, 15, "", "\"fx_rm_pos\"")) + "]",
         ["pawn_tbbornwithconfig"] = "[{\"id\":\"player\",\"with_trait_list\":[\"t_dna\"]}]",
         ["quest_tbgamequestconfig"] = "[" +
             "{\"id\":\"q1\",\"name\":\"Quest/One\",\"desc\":\"\",\"icon\":\"\",\"is_valid\":true,\"trait_item_game_event\":" + Ev(0) + ",\"condition\":\"\"}," +

@@ -37,6 +37,7 @@ sealed class LifeSimKit : IDisposable
         RandomUtils.ClockSeedSource = static () => 4242;
         _ownSaveDir = saveDir == null;
         _saveDir = saveDir ?? NewSaveDir();
+        SaveStore.CurrentOrNull?.Dispose();
         SaveStore.Current = new SaveStore(Path.Combine(_saveDir, SaveStore.FileName));
         PersonPrefab.Register();
         var root = new SceneObject("LifeSim");
@@ -95,7 +96,10 @@ sealed class LifeSimKit : IDisposable
         RandomUtils.ClockSeedSource = RandomUtils.DefaultClockSeed;
         MEventSystem.Inst().ClearAll();
         Host.Dispose();
-        SaveStore.Current = new SaveStore(Path.Combine(DataFolder.Location, SaveStore.FileName));
+        // The scratch store is closed, or its lock would outlive the test; the next use opens the data
+        // folder's store afresh (opened here, a second test's would find the first one's lock and not save).
+        SaveStore.CurrentOrNull?.Dispose();
+        SaveStore.Current = null;
         if (!_ownSaveDir) return;
         try { Directory.Delete(_saveDir, recursive: true); }
         catch (IOException) { }

@@ -16,6 +16,7 @@ public sealed class LifeSimScenarioTests : IDisposable
     {
         MEventSystem.Inst().ClearAll();
         RandomUtils.ClockSeedSource = static () => 4242;
+        SaveStore.CurrentOrNull?.Dispose();
         SaveStore.Current = new SaveStore(Path.Combine(_saveDir, SaveStore.FileName));
         GameScenes.RegisterAll();
     }
@@ -25,7 +26,10 @@ public sealed class LifeSimScenarioTests : IDisposable
         RandomUtils.ClockSeedSource = RandomUtils.DefaultClockSeed;
         MEventSystem.Inst().ClearAll();
         _host.Dispose();
-        SaveStore.Current = new SaveStore(Path.Combine(DataFolder.Location, SaveStore.FileName));
+        // The scratch store is closed, or its lock would outlive the test; the next use opens the data
+        // folder's store afresh (opened here, a second test's would find the first one's lock and not save).
+        SaveStore.CurrentOrNull?.Dispose();
+        SaveStore.Current = null;
         try { Directory.Delete(_saveDir, recursive: true); }
         catch (IOException) { }
     }

@@ -94,6 +94,18 @@ public sealed class TraitAndEffectTests : IDisposable
         Assert.Equal(new[] { "t_dna" }, Traits());
     }
 
+    [Theory]
+    [InlineData("", "fx_loop")]      // an effect that chains to itself
+    [InlineData("t_echo", "fx_rm_pos")] // a trait answering the removal its own effect announces
+    public void An_effect_that_keeps_setting_itself_off_is_cut_short_with_an_error(string trait, string effect)
+    {
+        if (trait.Length > 0) Add(trait);
+        using var log = new LogCapture();
+        _sim.Boot.AddEffect(P, effect);
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("item_tbitemeffect") && l.Message.Contains(effect));
+        Assert.Equal(BootLoader.MaxEffectDepth, log.Lines.Count(l => l.Message.StartsWith("Condition is satisfied ", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void Game_over_reports_the_day_and_the_effect_goes_on_with_its_next_actions()
     {

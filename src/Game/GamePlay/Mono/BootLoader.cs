@@ -19,6 +19,9 @@ public class BootLoader : Behaviour
     public const string PersonPrefabPath = "Prefabs/PersonPrefab";
     public const string BornWithRow = "player";
 
+    /// <summary>How many effects may be applied one inside another (chained, or set off through a trait).</summary>
+    public const int MaxEffectDepth = 64;
+
     /// <summary>The resource folder of the table files.</summary>
     public string dataJsonPath = "Data";
 
@@ -377,8 +380,33 @@ public class BootLoader : Behaviour
         foreach (string id in effIds) AddEffect(ppLoop, id);
     }
 
-    /// <summary>Applies an effect when its condition holds: its property changes, then its actions in order.</summary>
+    int _effectDepth;
+
+    /// <summary>
+    /// Applies an effect when its condition holds: its property changes, then its actions in order. An
+    /// effect that sets itself off again (chained to itself, or through a trait answering what it does)
+    /// is cut off after <see cref="MaxEffectDepth"/> levels: without the limit it would never return.
+    /// </summary>
     public void AddEffect(PersonPawnPropLoop ppLoop, string effId)
+    {
+        if (_effectDepth >= MaxEffectDepth)
+        {
+            Log.Error("AddEffect: effect " + effId + " is applied inside " + MaxEffectDepth.ToString(CultureInfo.InvariantCulture)
+                + " other effects; the chain stops here (does a row of item_tbitemeffect, or a trait it sets off, start it again?)");
+            return;
+        }
+        _effectDepth++;
+        try
+        {
+            ApplyEffect(ppLoop, effId);
+        }
+        finally
+        {
+            _effectDepth--;
+        }
+    }
+
+    void ApplyEffect(PersonPawnPropLoop ppLoop, string effId)
     {
         var row = GetItemEffect(effId);
         if (row == null)

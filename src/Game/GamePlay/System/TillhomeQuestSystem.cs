@@ -22,6 +22,12 @@ public class TillhomeQuestSystem
     /// <summary>A trackable quest, shown in the tracker, whose success alerts with its icon and translated name.</summary>
     public void AddQuest(string questName, string questId)
     {
+        // A quest cannot exist without an id; left in, such a row would stop the person's spawn.
+        if (string.IsNullOrEmpty(questId))
+        {
+            Log.Error("TillhomeQuestSystem: the quest " + questName + " has no id (a row of quest_tbgamequestconfig); it is left out");
+            return;
+        }
         var journal = Journal();
         if (journal == null) return;
         var quest = new Quest(questId, questName, questName, QuestState.Active) { Trackable = true, ShowInTracker = true };
