@@ -1,0 +1,40 @@
+using Engine;
+using Tillhome.Utils;
+
+namespace Game.Scenes;
+
+/// <summary>A short remark over the room for a few seconds (the dialogue service's barks).</summary>
+public sealed class BarkLabel : Behaviour
+{
+    public DialogueManager? Dialogue;
+    public SceneObject? Panel;
+    public Text? Label;
+
+    float _left;
+    Action<Bark>? _onBark;
+
+    protected override void OnEnable()
+    {
+        _onBark ??= Show;
+        if (Dialogue != null) Dialogue.BarkStart += _onBark;
+    }
+
+    protected override void OnDisable()
+    {
+        if (Dialogue != null) Dialogue.BarkStart -= _onBark;
+    }
+
+    void Show(Bark bark)
+    {
+        if (Label != null) Label.Content = UIUtils.TryGetTranslation(bark.Text) ?? bark.Text;
+        Panel?.SetActive(true);
+        _left = bark.Seconds;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (Panel == null || !Panel.ActiveSelf) return;
+        _left -= Time.DeltaTime;
+        if (_left <= 0f) Panel.SetActive(false);
+    }
+}
