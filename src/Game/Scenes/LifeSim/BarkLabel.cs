@@ -6,7 +6,21 @@ namespace Game.Scenes;
 /// <summary>A short remark over the room for a few seconds (the dialogue service's barks).</summary>
 public sealed class BarkLabel : Behaviour
 {
-    public DialogueManager? Dialogue;
+    DialogueManager? _dialogue;
+
+    /// <summary>The dialogue service whose barks this label shows (it follows a change at once).</summary>
+    public DialogueManager? Dialogue
+    {
+        get => _dialogue;
+        set
+        {
+            if (_dialogue != null) _dialogue.BarkStart -= _onBark;
+            _dialogue = value;
+            _onBark ??= Show;
+            if (_dialogue != null && IsActiveAndEnabled) _dialogue.BarkStart += _onBark;
+        }
+    }
+
     public SceneObject? Panel;
     public Text? Label;
 
@@ -16,12 +30,14 @@ public sealed class BarkLabel : Behaviour
     protected override void OnEnable()
     {
         _onBark ??= Show;
-        if (Dialogue != null) Dialogue.BarkStart += _onBark;
+        if (_dialogue == null) return;
+        _dialogue.BarkStart -= _onBark;
+        _dialogue.BarkStart += _onBark;
     }
 
     protected override void OnDisable()
     {
-        if (Dialogue != null) Dialogue.BarkStart -= _onBark;
+        if (_dialogue != null) _dialogue.BarkStart -= _onBark;
     }
 
     void Show(Bark bark)

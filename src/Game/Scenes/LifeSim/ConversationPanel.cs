@@ -6,7 +6,19 @@ namespace Game.Scenes;
 /// <summary>Shows the lines of a conversation one at a time; a click on the panel goes on to the next.</summary>
 public sealed class ConversationPanel : Behaviour
 {
-    public DialogueManager? Dialogue;
+    DialogueManager? _dialogue;
+
+    /// <summary>The dialogue service whose conversations this panel shows (it follows a change at once).</summary>
+    public DialogueManager? Dialogue
+    {
+        get => _dialogue;
+        set
+        {
+            Unsubscribe();
+            _dialogue = value;
+            if (IsActiveAndEnabled) Subscribe();
+        }
+    }
     public SceneObject? Panel;
     public Text? Actor;
     public Text? Line;
@@ -17,30 +29,35 @@ public sealed class ConversationPanel : Behaviour
     Action<string>? _onEnd;
     Action<Language>? _onLanguage;
 
-    protected override void OnEnable()
+    protected override void OnEnable() => Subscribe();
+
+    protected override void OnDisable() => Unsubscribe();
+
+    void Subscribe()
     {
         _onLine ??= Show;
         _onEnd ??= _ => Hide();
         _onLanguage ??= _ => { if (_line != null) Show(_line); };
-        if (Dialogue != null)
+        Unsubscribe();
+        if (_dialogue != null)
         {
-            Dialogue.ConversationLine += _onLine;
-            Dialogue.ConversationEnd += _onEnd;
+            _dialogue.ConversationLine += _onLine;
+            _dialogue.ConversationEnd += _onEnd;
         }
         Localization.LanguageChanged += _onLanguage;
     }
 
-    protected override void OnDisable()
+    void Unsubscribe()
     {
-        if (Dialogue != null)
+        if (_dialogue != null)
         {
-            Dialogue.ConversationLine -= _onLine;
-            Dialogue.ConversationEnd -= _onEnd;
+            _dialogue.ConversationLine -= _onLine;
+            _dialogue.ConversationEnd -= _onEnd;
         }
         Localization.LanguageChanged -= _onLanguage;
     }
 
-    protected override void OnStart() => NextButton?.SetClick(() => Dialogue?.Continue());
+    protected override void OnStart() => NextButton?.SetClick(() => _dialogue?.Continue());
 
     void Show(DialogueLine line)
     {

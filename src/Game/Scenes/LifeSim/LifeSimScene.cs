@@ -301,7 +301,7 @@ public static class LifeSimScene
         barkView.Label = barkText;
         bark.SetActive(false);
 
-        var talk = UiKit.Panel(canvas, "Conversation", new Vector2(0.5f, 0f), new Vector2(0, 130), new Vector2(980, 240), new Color(0.96f, 0.93f, 0.86f, 0.97f)).Owner;
+        var talk = UiKit.Panel(canvas, "Conversation", new Vector2(0.5f, 0f), new Vector2(0, 300), new Vector2(980, 230), new Color(0.96f, 0.93f, 0.86f, 0.97f)).Owner;
         var next = talk.AddComponent<Engine.Button>();
         var actor = UiKit.Rect(talk, "Actor", new Vector2(0f, 1f), new Vector2(200, -32), new Vector2(360, 44));
         var actorText = UiKit.Label(actor.Owner, "Text", null, 30, HorizontalAlign.Left);
