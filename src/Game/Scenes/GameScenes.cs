@@ -30,6 +30,7 @@ public static class GameScenes
         // The rhythm game with its first song already playing, for screenshots.
         SceneManager.Register(RhythmScene.DemoName, RhythmScene.BuildDemo);
         SceneManager.Register(LifeSimBootFixture.Name, LifeSimBootFixture.Build);
+        SceneManager.Register(LifeWorldScene.Name, LifeWorldScene.Build);
     }
 
     static void RegisterMode(string scene, string labelKey, Action<Scene> build)
