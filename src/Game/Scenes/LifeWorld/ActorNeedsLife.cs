@@ -23,14 +23,24 @@ public sealed class ActorNeedsLife : Behaviour
     /// <summary>Actions whose gifts have been given, for tests.</summary>
     public int ActionsApplied { get; private set; }
 
-    protected override void OnEnable()
-    {
-        if (Agent != null) Agent.ActionFinished += _onFinished;
-    }
+    ActorDSEAgentMono? _heard;
+
+    // The agent is set after the component is added, so listening starts at the latest before the first frame.
+    protected override void OnEnable() => Listen();
+
+    protected override void OnStart() => Listen();
 
     protected override void OnDisable()
     {
-        if (Agent != null) Agent.ActionFinished -= _onFinished;
+        if (_heard != null) _heard.ActionFinished -= _onFinished;
+        _heard = null;
+    }
+
+    void Listen()
+    {
+        if (_heard != null || Agent == null) return;
+        _heard = Agent;
+        _heard.ActionFinished += _onFinished;
     }
 
     protected override void OnUpdate()
