@@ -36,6 +36,7 @@ public static class GameScenes
         SceneManager.Register(LifeSimBootFixture.Name, LifeSimBootFixture.Build);
         // The batting game started at once with the name in the field, for CI; reachable with --scene only.
         SceneManager.Register(BaseballScene.DemoName, BaseballScene.BuildDemo);
+        SceneManager.Register(LifeWorldScene.Name, LifeWorldScene.Build);
     }
 
     static void RegisterMode(string scene, string labelKey, Action<Scene> build)
