@@ -257,6 +257,25 @@ public class FishShopSceneTests
         }
     }
 
+    [Fact]
+    public void A_learned_technology_is_in_the_file_at_once_with_its_price_and_the_fish_it_gave()
+    {
+        string save = FishKit.NewSavePath();
+        using var host = FishKit.Start(save);
+        var player = FishKit.Player;
+        player.CoinCount = 300;
+        player.OnLearnTech(2, 300);
+        Assert.Equal(1, FishKit.Shop.GetFishGroupCount("gold_fish_1"));
+
+        // What a crash right now would leave: the file as it stands, without a quit.
+        var values = System.Text.Json.JsonDocument.Parse(File.ReadAllText(save)).RootElement.GetProperty("values");
+        Assert.Equal(new[] { 1, 2 }, values.GetProperty("LearnedTechNumberList").GetProperty("value").EnumerateArray().Select(e => e.GetInt32()));
+        Assert.Equal(0, values.GetProperty("CoinCount").GetProperty("value").GetInt32());
+        Assert.True(values.GetProperty("FishCountDict").GetProperty("value").TryGetProperty("gold_fish_1", out var gold),
+            "the reward fish of the technology are not in the file, and the technology will not give them again");
+        Assert.Equal(1, gold.GetInt32());
+    }
+
     static (int, string, string, int, string) Snapshot()
     {
         var p = FishKit.Player;
