@@ -58,7 +58,9 @@ public class FishShopSceneTests
         Assert.Equal("A Humble Tank", FishKit.Text("QuestTitle"));
         Assert.Equal("+100", FishKit.Text("RewardCoin"));
         Assert.Equal("Next : 30 Fish", FishKit.Text("NextQuest"));
-        Assert.Single(SceneObject.Find("RewardItems")!.Transform.Children);
+        var reward = Assert.Single(SceneObject.Find("RewardItems")!.Transform.Children).Owner.GetComponent<UIRect>()!;
+        // The reward sits under its heading, in the middle of the panel, not against the panel's edge.
+        Assert.InRange(reward.ScreenRect.Center.X - shop.QuestPanel.GetComponent<UIRect>()!.ScreenRect.Center.X, -2f, 2f);
         // The advance waits for OK.
         Assert.Equal(10, SaveStore.Current.GetInt("fish_shop_max_archive_count"));
         // While the panel is open a feed does not open a second one or lose the first one's rewards.
