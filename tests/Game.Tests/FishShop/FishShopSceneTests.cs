@@ -320,6 +320,22 @@ public class FishShopSceneTests
         Assert.Equal(5, ObjectHolderCount("CustomerQueueSlots"));
     }
 
+    [Fact]
+    public void A_step_reached_by_the_refill_at_start_up_opens_over_a_filled_in_screen()
+    {
+        string save = FishKit.NewSavePath();
+        using (var store = new SaveStore(save))
+        {
+            store.SetInt("CoinCount", 70);
+            store.SetIntMap("FishCountDict", new Dictionary<string, int> { ["red_fish_1"] = 10 });
+        }
+        using var host = FishKit.Start(save);
+        Assert.True(FishKit.Shop.IsQuestOpen);
+        // The game stops under the panel before its first refresh: the counters must not stay blank.
+        Assert.Equal(("70", "10 / 800", "x1", "10"),
+            (FishKit.Text("Coins"), FishKit.Text("PoolCount"), FishKit.Text("FeedScale"), FishKit.Option("red_fish_1").FishCountText!.Content));
+    }
+
     static int ObjectHolderCount(string key)
     {
         int n = 0;
