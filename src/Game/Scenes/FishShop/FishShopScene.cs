@@ -416,6 +416,8 @@ public static class FishShopScene
         var itemRow = items.AddComponent<RowLayout>();
         itemRow.Spacing = 20f;
         itemRow.ChildAlign = LayoutAlign.Center;
+        // A row lines its entries up from its left edge: fitted to them, it stays centred under the heading.
+        itemRow.FitContent = true;
         var tips = Line("FeatureTips", -430, 30);
         tips.Color = new Color(0.6f, 1f, 0.7f);
         var next = Line("NextQuest", -490, 28);

@@ -124,12 +124,13 @@ public class FishGamePlayerSystem
         CoinCount -= cost;
         LearnedTechNumberList ??= new List<int>();
         if (!LearnedTechNumberList.Contains(techNumber)) LearnedTechNumberList.Add(techNumber);
-        // The technology and the coins it cost are saved together, or a crash would make it free.
+        // The technology, the coins it cost and what its items gave (fish, kinds, features) are saved
+        // together: a crash would otherwise make it free, or lose gifts it never gives again.
         using (Store.Batch())
         {
             Store.SetIntList(SAVE_KEY_TECH_NUMBER_LIST, LearnedTechNumberList);
-            if (_loaded) SaveAll();
             InitTechItem(techNumber, true);
+            if (_loaded) SaveAll();
         }
         MEventSystem.Inst().Fire(OnLearnedTechKey, new IntEventArgs(techNumber));
     }

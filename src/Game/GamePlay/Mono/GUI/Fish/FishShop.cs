@@ -481,6 +481,9 @@ public class FishShop : Behaviour
         if (_questOpen) return;
         var quest = fishQuestConfig;
         if (quest == null || fullFishList.Count < quest.FishCount) return;
+        // The screen is not refreshed while the panel is open: it shows what reached the step, and is
+        // not left blank when the refill at start-up reaches a step before the first refresh.
+        if (_needUpdate) UpdateDisplay();
         Time.TimeScale = 0f;
         _isPause = true;
         _questOpen = true;
