@@ -367,6 +367,8 @@ public class SimpleEnemyMono : Behaviour, ISearchable, IHurtable, ICurable, IMov
             string effectId = effect.info.id;
             tracked.onLifeChanged.Add(() =>
             {
+                // A repeat at the stack limit gave the run its whole life back: count its ticks from there.
+                if (tracked.remainingLife > remembered) remembered = tracked.lifespan;
                 if (remembered - tracked.remainingLife < 1.0 - 1e-4) return;
                 remembered = tracked.remainingLife;
                 bool isAdd = tracked.changeType is ModifierChangeType.Add or ModifierChangeType.AddMultiplier;
