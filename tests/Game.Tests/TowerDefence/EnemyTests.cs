@@ -301,6 +301,25 @@ public class EnemyTests
         Assert.Equal(Enumerable.Repeat("damage 10", 5), killer.Credits);
     }
 
+    [Theory]
+    [InlineData(6f)]    // the fourth tick kills on its own
+    [InlineData(4f)]    // the fourth tick is the last one, and kills through the Hp watch
+    public void A_poison_whose_tower_is_gone_still_kills_but_credits_nobody(float lifespan)
+    {
+        var (host, killer, things) = Stage();
+        using var _host = host;
+        var enemy = Spawn("slime");
+        enemy.AddStatsEffect(Effect("Poison", applies: 1, lifespan, changeType: 2, "10"), killer.Owner);
+        host.RunSeconds(1.5f);
+        Assert.Equal(new[] { "damage 10" }, killer.Credits);
+        SceneObject.Destroy(killer.Owner);
+        host.RunSeconds(3f);
+        Assert.False(enemy.IsAlive);
+        Assert.Equal(new[] { "damage 10" }, killer.Credits);
+        Assert.Empty(things.Requests);
+        Assert.Equal(158, TDKit.Root.StagePlayerSystem!.GetPlayerCoins());
+    }
+
     [Fact]
     public void A_resisted_debuff_is_not_put_on_and_credits_nobody()
     {
