@@ -31,7 +31,7 @@ public static class FishShopPanels
 
     const float StaffRowY = 1.0f;
 
-    static readonly Color PanelColor = new(0.12f, 0.16f, 0.26f, 0.97f);
+    static readonly Color PanelColor = new(0.12f, 0.16f, 0.26f, 1f);
     static readonly Color EntryColor = new(0.19f, 0.25f, 0.37f, 1f);
     static readonly Color TechColor = new(0.22f, 0.30f, 0.44f, 1f);
     static readonly Color Gold = new(1f, 0.85f, 0.35f);
@@ -137,15 +137,11 @@ public static class FishShopPanels
         rect.Size = new Vector2(0, 140);
         o.AddComponent<Image>().Color = EntryColor;
         var item = o.AddComponent<ManagerListItemView>();
-        var figure = UiKit.Rect(o, "Figure", new Vector2(0f, 0.5f), new Vector2(60, 0), new Vector2(60, 96)).Owner.AddComponent<Image>();
-        figure.SpritePath = SalesManagerArt;
-        figure.KeepAspect = true;
-        figure.CatchesPointer = false;
-        item.txtName = Line(o, "Name", new Vector2(120, 38), new Vector2(420, 50), 36);
+        item.txtName = Line(o, "Name", new Vector2(40, 38), new Vector2(420, 50), 36);
         item.txtName.Bold = true;
-        item.txtType = Line(o, "Type", new Vector2(560, 38), new Vector2(200, 50), 28);
+        item.txtType = Line(o, "Type", new Vector2(480, 38), new Vector2(200, 50), 28);
         item.txtType.Color = new Color(0.6f, 0.9f, 1f);
-        item.txtDesc = Line(o, "Desc", new Vector2(120, -24), new Vector2(640, 70), 26);
+        item.txtDesc = Line(o, "Desc", new Vector2(40, -24), new Vector2(680, 70), 26);
         item.txtDesc.Wrap = true;
         var coin = UiKit.Rect(o, "CostCoin", new Vector2(1f, 0.5f), new Vector2(-330, 0), new Vector2(36, 36)).Owner.AddComponent<Image>();
         coin.SpritePath = FishShopScene.Art + "coin";
