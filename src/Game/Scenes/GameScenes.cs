@@ -25,6 +25,7 @@ public static class GameScenes
         SceneManager.Register(WorldFixture.Name, WorldFixture.Build);
         SceneManager.Register(MapFixture.Name, MapFixture.Build);
         SceneManager.Register(WidgetsTrial.Name, WidgetsTrial.Build);
+        SceneManager.Register(FishTechFixture.Name, FishTechFixture.Build);
         // Trials of the shared tools (walking actor, tiled world, debug tools); --scene only as well.
         SceneManager.Register(ActorTrial.Name, ActorTrial.Build);
         SceneManager.Register(TiledWorldTrial.Name, TiledWorldTrial.Build);

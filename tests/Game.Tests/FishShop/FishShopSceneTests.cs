@@ -23,15 +23,15 @@ public class FishShopSceneTests
         Assert.Single(bus.Fired);
         Assert.Equal(1, ((IntEventArgs)bus.Fired[0].Args!).Value);
         Assert.Equal(new[] { 1 }, SaveStore.Current.GetIntList("LearnedTechNumberList"));
-        // The default technology's room is counted once, also in the run that learned it.
-        Assert.Equal(800, FishKit.Player.PoolFishMaxCount);
+        // The default technology brings no items: the pool has its base room.
+        Assert.Equal(500, FishKit.Player.PoolFishMaxCount);
         Assert.Equal("shop_step_1", shop.CurrentQuest!.Id);
         Assert.Equal(10, SaveStore.Current.GetInt("fish_shop_max_archive_count"));
         Assert.Equal(new[] { "CustomerQueue" }, FishKit.Player.ValidFeatureKeyList);
         Assert.True(FishKit.Queue("CustomerQueue").IsInit);
         Assert.False(FishKit.Queue("BigOrderQueue").IsInit);
         Assert.Equal("50", FishKit.Text("Coins"));
-        Assert.Equal("0 / 800", FishKit.Text("PoolCount"));
+        Assert.Equal("0 / 500", FishKit.Text("PoolCount"));
         Assert.False(shop.QuestPanel!.ActiveSelf);
         TDKit.AssertNoWarnings(log);
     }
@@ -297,6 +297,9 @@ public class FishShopSceneTests
         var shop = FishKit.Shop;
         shop.OnClickFeed("red_fish_1", 10);
         Assert.True(shop.IsQuestOpen);
+        // A technology with room for 300 more, learned for nothing.
+        FishKit.Player.OnLearnTech(2, 0);
+        Assert.Equal(800, FishKit.Player.PoolFishMaxCount);
         host.Press(Key.Escape);
         host.RunFrames(3);
         Assert.Equal(GameScenes.Menu, SceneManager.Active!.Name);
@@ -364,9 +367,9 @@ public class FishShopSceneTests
         Assert.Equal(new[] { "red_fish_1", "ghost_fish" }, SaveStore.Current.GetStringList("unlocked_fish"));
         Assert.Null(shop.AddFishType("ghost_fish"));
         // The refill stopped at the pool size, and the saved pool says what came back.
-        Assert.Equal(800, shop.FullFishCount);
+        Assert.Equal(500, shop.FullFishCount);
         Assert.Equal(new[] { "red_fish_1" }, FishKit.Player.FishCountDict.Keys);
-        Assert.Equal(800, FishKit.Player.FishCountDict["red_fish_1"]);
+        Assert.Equal(500, FishKit.Player.FishCountDict["red_fish_1"]);
     }
 
     [Fact]
