@@ -34,6 +34,31 @@ static class ShopBench
             throw new InvalidOperationException("the fixture pool is not 4 x 1,500 fish with 1,200 objects");
         return (host, shop);
     }
+
+    /// <summary>
+    /// The shop at work: both queues open with customers coming, a manager in each of the four slots (two
+    /// serving the queue, one the box orders, one purchasing) and coins enough for the purchasing runs.
+    /// </summary>
+    public static void HireFourManagers(HeadlessHost host, FishShop shop)
+    {
+        var player = FishGamePlayerSystem.Inst;
+        player.CoinCount = 10_000_000;
+        player.SwitchFeature("BigOrderQueue", true);
+        var rows = DataTableSystem.Inst.TableConfig!.TbFishManagerConfig;
+        var staff = new (string Slot, string Manager)[]
+        {
+            ("SalesSlot1", "manager_sales_2"), ("SalesSlot2", "manager_sales_1"),
+            ("BigOrderSalesSlot", "manager_sales_1"), ("PurchasingSlot", "manager_purchasing_1"),
+        };
+        foreach (var (slot, manager) in staff)
+            SceneObject.Find(slot)!.GetComponent<FishManagerSlot>()!.ManagerInfo = rows.GetOrDefault(manager);
+        foreach (var c in SceneObject.FindFirst<CustomerGen>()!.spawnSystem.SpawnConfigs) c.IsPause = false;
+        // A minute of trade first, so queues are full and every manager has acted.
+        host.RunSeconds(60f);
+        if (player.CoinCount == 10_000_000)
+            throw new InvalidOperationException("in a minute the managers neither sold nor bought anything");
+        Console.WriteLine("after a minute of trade: " + shop.FullFishCount + " fish in the pool, " + SceneObject.FindAll<QueueItemBase>().Count + " customers");
+    }
 }
 
 /// <summary>A whole frame of the shop with 4 x 1,500 fish, and the ageing of the pool on its own.</summary>
@@ -43,8 +68,16 @@ public class ShopFrame
     HeadlessHost? _host;
     FishShop _shop = null!;
 
+    /// <summary>Four managers acting, with customers coming, or the still shop of the first figures.</summary>
+    [Params(false, true)]
+    public bool FourManagers;
+
     [GlobalSetup]
-    public void Setup() => (_host, _shop) = ShopBench.Start("frame");
+    public void Setup()
+    {
+        (_host, _shop) = ShopBench.Start(FourManagers ? "managers" : "frame");
+        if (FourManagers) ShopBench.HireFourManagers(_host, _shop);
+    }
 
     [GlobalCleanup]
     public void Cleanup() => _host?.Dispose();

@@ -26,6 +26,7 @@ public static class GameScenes
         SceneManager.Register(WorldFixture.Name, WorldFixture.Build);
         SceneManager.Register(MapFixture.Name, MapFixture.Build);
         SceneManager.Register(WidgetsTrial.Name, WidgetsTrial.Build);
+        SceneManager.Register(FishTechFixture.Name, FishTechFixture.Build);
         // Trials of the shared tools (walking actor, tiled world, debug tools); --scene only as well.
         SceneManager.Register(ActorTrial.Name, ActorTrial.Build);
         SceneManager.Register(TiledWorldTrial.Name, TiledWorldTrial.Build);
@@ -39,6 +40,7 @@ public static class GameScenes
         SceneManager.Register(LifeSimScene.FixtureName, LifeSimScene.BuildFixture);
         // The batting game started at once with the name in the field, for CI; reachable with --scene only.
         SceneManager.Register(BaseballScene.DemoName, BaseballScene.BuildDemo);
+        SceneManager.Register(LifeWorldScene.Name, LifeWorldScene.Build);
     }
 
     static void RegisterMode(string scene, string labelKey, Action<Scene> build)

@@ -348,6 +348,44 @@ public sealed class DataIntegrityTests : IDisposable
             Assert.True(Resources.FindImageFile(sprite) != null, "no picture " + sprite);
     }
 
+    [Fact]
+    public void Fish_technologies_form_a_tree_and_every_industry_manager_and_icon_exists()
+    {
+        var techs = _t.TbFishTechConfig;
+        foreach (var tech in techs.DataList)
+        {
+            if (tech.UnlockDefault) Assert.True(tech.RewardItem.Count == 0, tech.Id + " is learned by default but brings items");
+            Assert.True(Resources.FindImageFile(tech.IconPath) != null, tech.Id + ": no icon " + tech.IconPath);
+            // Walking the prerequisites from any technology must end: no number leads back to itself.
+            var seen = new HashSet<int>();
+            var open = new Stack<int>(tech.PreId);
+            while (open.Count > 0)
+            {
+                int n = open.Pop();
+                Assert.True(n != tech.Number, tech.Id + " is its own prerequisite");
+                if (!seen.Add(n)) continue;
+                var pre = techs.GetByNumber(n);
+                Exists(pre, tech.Id + " pre_id " + n);
+                Assert.True(pre!.Depth < tech.Depth, tech.Id + " sits no deeper than its prerequisite " + pre.Id);
+                foreach (int m in pre.PreId) open.Push(m);
+            }
+            foreach (var r in tech.RewardItem) Exists(_t.TbFishItemConfig.GetOrDefault(r.Id), tech.Id + " reward " + r.Id);
+        }
+        foreach (var item in _t.TbFishItemConfig.DataList)
+            if (item.OtherIndustryId.Length > 0) Exists(_t.TbFishOtherIndustry.GetOrDefault(item.OtherIndustryId), "fish item " + item.Id);
+        foreach (var industry in _t.TbFishOtherIndustry.DataList)
+        {
+            Assert.True(Resources.FindImageFile(industry.IconPath) != null, industry.Id + ": no icon " + industry.IconPath);
+            Assert.InRange(industry.IndustryType, 1, 2);
+            Assert.True(industry.RewardInterval > 0 && industry.RewardCoin > 0, industry.Id + " pays nothing or never");
+        }
+        foreach (var manager in _t.TbFishManagerConfig.DataList)
+            Assert.True(manager.ActionInterval > 0f && manager.HirePrice >= 0 && Enum.IsDefined(manager.ManagerType), manager.Id + " is not a manager that can work");
+        Assert.True(Resources.FindImageFile(Game.Scenes.FishShopPanels.SalesManagerArt) != null);
+        Assert.True(Resources.FindImageFile(Game.Scenes.FishShopPanels.PurchasingManagerArt) != null);
+        Assert.True(Resources.FindImageFile(Game.Scenes.FishShopPanels.LockArt) != null);
+    }
+
     // ---- life simulation -----------------------------------------------------------------------
 
     static readonly string[] LoopProperties =

@@ -255,6 +255,7 @@ public sealed class FishRulesTests : IDisposable
     [Fact]
     public void Description_texts_list_the_effects_in_order()
     {
+        Localization.SetLanguage(Localization.English);
         var p = FishGamePlayerSystem.Inst;
         Assert.Equal("", p.GetItemEffectDesc(Item(1)));
         Assert.Equal("Add Pool Capcity 5\nAdd Fresh Time 3\nBuy Off 90%\nSell Additive 110%\nOffline Multiple 200%\nOpen Feature OpenFishTech\nNew Fish!\n",

@@ -23,15 +23,15 @@ public class FishShopSceneTests
         Assert.Single(bus.Fired);
         Assert.Equal(1, ((IntEventArgs)bus.Fired[0].Args!).Value);
         Assert.Equal(new[] { 1 }, SaveStore.Current.GetIntList("LearnedTechNumberList"));
-        // The default technology's room is counted once, also in the run that learned it.
-        Assert.Equal(800, FishKit.Player.PoolFishMaxCount);
+        // The default technology brings no items: the pool has its base room.
+        Assert.Equal(500, FishKit.Player.PoolFishMaxCount);
         Assert.Equal("shop_step_1", shop.CurrentQuest!.Id);
         Assert.Equal(10, SaveStore.Current.GetInt("fish_shop_max_archive_count"));
         Assert.Equal(new[] { "CustomerQueue" }, FishKit.Player.ValidFeatureKeyList);
         Assert.True(FishKit.Queue("CustomerQueue").IsInit);
         Assert.False(FishKit.Queue("BigOrderQueue").IsInit);
         Assert.Equal("50", FishKit.Text("Coins"));
-        Assert.Equal("0 / 800", FishKit.Text("PoolCount"));
+        Assert.Equal("0 / 500", FishKit.Text("PoolCount"));
         Assert.False(shop.QuestPanel!.ActiveSelf);
         TDKit.AssertNoWarnings(log);
     }
@@ -58,7 +58,9 @@ public class FishShopSceneTests
         Assert.Equal("A Humble Tank", FishKit.Text("QuestTitle"));
         Assert.Equal("+100", FishKit.Text("RewardCoin"));
         Assert.Equal("Next : 30 Fish", FishKit.Text("NextQuest"));
-        Assert.Single(SceneObject.Find("RewardItems")!.Transform.Children);
+        var reward = Assert.Single(SceneObject.Find("RewardItems")!.Transform.Children).Owner.GetComponent<UIRect>()!;
+        // The reward sits under its heading, in the middle of the panel, not against the panel's edge.
+        Assert.InRange(reward.ScreenRect.Center.X - shop.QuestPanel.GetComponent<UIRect>()!.ScreenRect.Center.X, -2f, 2f);
         // The advance waits for OK.
         Assert.Equal(10, SaveStore.Current.GetInt("fish_shop_max_archive_count"));
         // While the panel is open a feed does not open a second one or lose the first one's rewards.
@@ -257,6 +259,25 @@ public class FishShopSceneTests
         }
     }
 
+    [Fact]
+    public void A_learned_technology_is_in_the_file_at_once_with_its_price_and_the_fish_it_gave()
+    {
+        string save = FishKit.NewSavePath();
+        using var host = FishKit.Start(save);
+        var player = FishKit.Player;
+        player.CoinCount = 300;
+        player.OnLearnTech(2, 300);
+        Assert.Equal(1, FishKit.Shop.GetFishGroupCount("gold_fish_1"));
+
+        // What a crash right now would leave: the file as it stands, without a quit.
+        var values = System.Text.Json.JsonDocument.Parse(File.ReadAllText(save)).RootElement.GetProperty("values");
+        Assert.Equal(new[] { 1, 2 }, values.GetProperty("LearnedTechNumberList").GetProperty("value").EnumerateArray().Select(e => e.GetInt32()));
+        Assert.Equal(0, values.GetProperty("CoinCount").GetProperty("value").GetInt32());
+        Assert.True(values.GetProperty("FishCountDict").GetProperty("value").TryGetProperty("gold_fish_1", out var gold),
+            "the reward fish of the technology are not in the file, and the technology will not give them again");
+        Assert.Equal(1, gold.GetInt32());
+    }
+
     static (int, string, string, int, string) Snapshot()
     {
         var p = FishKit.Player;
@@ -276,6 +297,9 @@ public class FishShopSceneTests
         var shop = FishKit.Shop;
         shop.OnClickFeed("red_fish_1", 10);
         Assert.True(shop.IsQuestOpen);
+        // A technology with room for 300 more, learned for nothing.
+        FishKit.Player.OnLearnTech(2, 0);
+        Assert.Equal(800, FishKit.Player.PoolFishMaxCount);
         host.Press(Key.Escape);
         host.RunFrames(3);
         Assert.Equal(GameScenes.Menu, SceneManager.Active!.Name);
@@ -297,6 +321,22 @@ public class FishShopSceneTests
         FishKit.ClickUI(host, "QuestOK");
         Assert.Equal(100, shop.CoinCount);
         Assert.Equal(5, ObjectHolderCount("CustomerQueueSlots"));
+    }
+
+    [Fact]
+    public void A_step_reached_by_the_refill_at_start_up_opens_over_a_filled_in_screen()
+    {
+        string save = FishKit.NewSavePath();
+        using (var store = new SaveStore(save))
+        {
+            store.SetInt("CoinCount", 70);
+            store.SetIntMap("FishCountDict", new Dictionary<string, int> { ["red_fish_1"] = 10 });
+        }
+        using var host = FishKit.Start(save);
+        Assert.True(FishKit.Shop.IsQuestOpen);
+        // The game stops under the panel before its first refresh: the counters must not stay blank.
+        Assert.Equal(("70", "10 / 800", "x1", "10"),
+            (FishKit.Text("Coins"), FishKit.Text("PoolCount"), FishKit.Text("FeedScale"), FishKit.Option("red_fish_1").FishCountText!.Content));
     }
 
     static int ObjectHolderCount(string key)
@@ -327,9 +367,9 @@ public class FishShopSceneTests
         Assert.Equal(new[] { "red_fish_1", "ghost_fish" }, SaveStore.Current.GetStringList("unlocked_fish"));
         Assert.Null(shop.AddFishType("ghost_fish"));
         // The refill stopped at the pool size, and the saved pool says what came back.
-        Assert.Equal(800, shop.FullFishCount);
+        Assert.Equal(500, shop.FullFishCount);
         Assert.Equal(new[] { "red_fish_1" }, FishKit.Player.FishCountDict.Keys);
-        Assert.Equal(800, FishKit.Player.FishCountDict["red_fish_1"]);
+        Assert.Equal(500, FishKit.Player.FishCountDict["red_fish_1"]);
     }
 
     [Fact]

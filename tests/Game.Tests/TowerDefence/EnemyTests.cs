@@ -285,6 +285,42 @@ public class EnemyTests
     }
 
     [Fact]
+    public void A_poison_renewed_at_its_stack_limit_goes_on_crediting_every_tick()
+    {
+        var (host, killer, _) = Stage();
+        using var _host = host;
+        var enemy = Spawn("knight");
+        var poison = Effect("Poison", applies: 1, 4f, changeType: 2, "10");
+        enemy.AddStatsEffect(poison, killer.Owner);
+        host.RunSeconds(2.5f);
+        Assert.Equal(new[] { "damage 10", "damage 10" }, killer.Credits);
+        // At its limit of one the repeat is not added: the running poison starts its four seconds again.
+        enemy.AddStatsEffect(poison, killer.Owner);
+        host.RunSeconds(3.7f);
+        Assert.Equal(140 - 10 * 5, enemy.GetProperty("Hp"));
+        Assert.Equal(Enumerable.Repeat("damage 10", 5), killer.Credits);
+    }
+
+    [Theory]
+    [InlineData(6f)]    // the fourth tick kills on its own
+    [InlineData(4f)]    // the fourth tick is the last one, and kills through the Hp watch
+    public void A_poison_whose_tower_is_gone_still_kills_but_credits_nobody(float lifespan)
+    {
+        var (host, killer, things) = Stage();
+        using var _host = host;
+        var enemy = Spawn("slime");
+        enemy.AddStatsEffect(Effect("Poison", applies: 1, lifespan, changeType: 2, "10"), killer.Owner);
+        host.RunSeconds(1.5f);
+        Assert.Equal(new[] { "damage 10" }, killer.Credits);
+        SceneObject.Destroy(killer.Owner);
+        host.RunSeconds(3f);
+        Assert.False(enemy.IsAlive);
+        Assert.Equal(new[] { "damage 10" }, killer.Credits);
+        Assert.Empty(things.Requests);
+        Assert.Equal(158, TDKit.Root.StagePlayerSystem!.GetPlayerCoins());
+    }
+
+    [Fact]
     public void A_resisted_debuff_is_not_put_on_and_credits_nobody()
     {
         var (host, killer, _) = Stage();

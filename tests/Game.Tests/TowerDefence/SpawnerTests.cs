@@ -192,6 +192,31 @@ public sealed class SpawnerTests : IDisposable
     }
 
     [Fact]
+    public async Task Work_that_reaches_the_spawner_after_ClearAll_spawns_nothing_until_the_next_stage()
+    {
+        using var host = StageWithWaves(WaveFile("commands:\n  - id: slime\n  - cmd: Wait\n    timeMillionSeconds: 10000\n  - cmd: End\n"));
+        var root = TDKit.Root;
+        var spawner = root.WaveSpawner!;
+        TDKit.Click(host, "NextWave");
+        TDKit.RunUntilWaveRead(host);
+        host.RunFrames(10);
+        var clear = root.ClearAll();
+        host.RunFrames(2);
+        await clear;
+
+        // An ability's spawn or wait that only now gets going, after the stage was cleared.
+        var late = spawner.SpawnEnemy("knight", 2, root.GameStage!.StartPos);
+        host.RunFrames(5);
+        Assert.Empty(SceneObject.FindAll<SimpleEnemyMono>());
+        Assert.True(late.IsCanceled);
+        Assert.True(spawner.StageToken.IsCancellationRequested);
+
+        // The next stage gets a live token again.
+        root.StartStage("stage_1_normal");
+        Assert.False(spawner.StageToken.IsCancellationRequested);
+    }
+
+    [Fact]
     public void A_wave_stopped_while_its_file_is_read_hands_none_of_its_commands_to_the_next_wave()
     {
         using var host = StageWithWaves(WaveFile("commands:\n  - id: wolf\n  - cmd: End\n"), WaveFile("commands:\n  - id: slime\n  - id: slime\n  - cmd: End\n"));

@@ -123,10 +123,7 @@ public static class FishShopScene
         var hint = UiKit.Rect(top, "EscapeHint", new Vector2(1f, 0.5f), new Vector2(-150, 0), new Vector2(280, 80));
         UiKit.Label(hint.Owner, "Text", "fish.escape_hint", 24);
 
-        var tipRect = UiKit.Rect(canvas.Owner, "Tip", new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(1200, 60));
-        var tips = tipRect.Owner.AddComponent<FishShopTips>();
-        tips.Line = UiKit.Label(tipRect.Owner, "Text", null, 34);
-        tips.Line.Color = new Color(1f, 0.9f, 0.5f);
+        TipPanel(canvas.Owner);
 
         var bottom = UiKit.Panel(canvas.Owner, "BottomBar", new Vector2(0.5f, 0f), new Vector2(0, 105), new Vector2(1920, 210), Bar).Owner;
         var optionRoot = UiKit.Rect(bottom, "FeedOptions", new Vector2(0f, 0.5f), new Vector2(760, 0), new Vector2(1440, 190)).Owner;
@@ -145,8 +142,7 @@ public static class FishShopScene
         var poolShake = fishBox.Owner.AddComponent<FeedbackPlayer>();
         poolShake.Add(new ShakeStep { Amplitude = 12f, Duration = 0.35f });
         var coinShake = coinBox.Owner.AddComponent<FeedbackPlayer>();
-        coinShake.Add(new ShakeStep { Amplitude = 12f, Duration = 0.35f })
-            .Add(new CustomStep(_ => tips.Show("fish.tip.coins_short", "Not enough coins")));
+        coinShake.Add(new ShakeStep { Amplitude = 12f, Duration = 0.35f });
 
         // ----- the root: wired while inactive, then switched on -----
         var rootObject = new SceneObject("FishShop");
@@ -179,6 +175,10 @@ public static class FishShopScene
         shop.coinNotEnoughEventRef = CoinNotEnoughSound;
         shop.ErrorPanel = errorPanel;
         shop.ErrorText = errorText;
+        FishShopPanels.BuildScreen(canvas.Owner, bottom, shop, dataJsonPath);
+        // The quest and error panels stay above the staff and technology panels.
+        questPanel.Transform.SetAsLastSibling();
+        errorPanel.Transform.SetAsLastSibling();
         rootObject.SetActive(true);
 
         // ----- customers: after the root, whose creation switched the saved features on -----
@@ -201,6 +201,7 @@ public static class FishShopScene
         gen.orderFishCountSet.Add(1);
         gen.orderFishCountSet.Add(3);
         gen.spawnSystem.AddSpawnConfig(new SpawnConfig { Id = "customer", SpawnTimeSpan = 2.5f, Probility = 45, OnSpawn = () => gen.SpawnNewItem(0) });
+        FishShopPanels.BuildStaff(shop, gen, customerQueue, bigQueue);
         gen.spawnSystem.AddSpawnConfig(new SpawnConfig { Id = "big_order", SpawnTimeSpan = 6f, SpawnTime = 3f, Probility = 35, OnSpawn = () => gen.SpawnNewItem(1) });
     }
 
@@ -243,6 +244,7 @@ public static class FishShopScene
         Templates.Register(BigOrderPrefab, BuildBigOrder);
         Templates.Register(FeedOptionPrefab, BuildFeedOption);
         Templates.Register(RewardItemPrefab, BuildRewardItem);
+        FishShopPanels.RegisterTemplates();
     }
 
     static void BuildFish(SceneObject o, string sprite)
@@ -416,11 +418,28 @@ public static class FishShopScene
         var itemRow = items.AddComponent<RowLayout>();
         itemRow.Spacing = 20f;
         itemRow.ChildAlign = LayoutAlign.Center;
+        // A row lines its entries up from its left edge: fitted to them, it stays centred under the heading.
+        itemRow.FitContent = true;
         var tips = Line("FeatureTips", -430, 30);
         tips.Color = new Color(0.6f, 1f, 0.7f);
         var next = Line("NextQuest", -490, 28);
         var ok = UiKit.Button(panel, "QuestOK", "fish.quest.ok", new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(300, 84), () => { });
         return (panel, (title, line, rewardCoin, tips, next), items, ok);
+    }
+
+    /// <summary>The line under the top bar for what did not happen; its bridge stays on while the line comes and goes.</summary>
+    static FishShopTips TipPanel(SceneObject canvas)
+    {
+        var area = UiKit.Rect(canvas, "TipArea", new Vector2(0.5f, 1f), new Vector2(0, -160), new Vector2(1000, 64)).Owner;
+        var tips = area.AddComponent<FishShopTips>();
+        var panel = UiKit.Panel(area, "Tip", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000, 64), new Color(0.05f, 0.06f, 0.10f, 0.85f));
+        panel.CatchesPointer = false;
+        var view = panel.Owner.AddComponent<TH.Mono.FixedGlobalTipsView>();
+        view.tipsText = UiKit.Label(panel.Owner, "Text", null, 34);
+        view.tipsText.Color = new Color(1f, 0.9f, 0.5f);
+        panel.Owner.SetActive(false);
+        tips.View = view;
+        return tips;
     }
 
     static (SceneObject Panel, Text Message) ErrorPanel(SceneObject canvas)

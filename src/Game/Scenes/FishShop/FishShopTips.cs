@@ -1,29 +1,32 @@
 using Engine;
+using TH.Mono;
 using Tillhome.Utils;
 
 namespace Game.Scenes;
 
 /// <summary>
-/// A line under the top bar that tells the player why something did not happen: a full pool, a
-/// customer whose fish are missing, too few coins for a feed. It fades after a few seconds of real time.
+/// Tells the player why something did not happen: a full pool, a customer whose fish are missing, too
+/// few coins, a technology whose prerequisites are not learned, managers not open yet. The shop and its
+/// views fire these on the bus; each becomes one short line in the scene's tip panel for two seconds.
 /// </summary>
 public sealed class FishShopTips : Behaviour
 {
-    public const float ShowSeconds = 2.5f;
+    public const float ShowSeconds = 2f;
 
-    public Text? Line;
+    public FixedGlobalTipsView? View;
 
-    readonly Func<EventArgs?, bool> _poolFull, _fishMissing, _managerClosed;
-    float _left;
+    readonly Func<EventArgs?, bool> _poolFull, _fishMissing, _managerClosed, _coins, _preTech;
 
     public FishShopTips()
     {
-        _poolFull = _ => Show("fish.tip.pool_full", "The pool is full");
-        _fishMissing = args => args is FishOrderEventArgs { isAutoService: true } ? false : Show("fish.tip.fish_missing", "Not enough fish for this order: feed more");
-        _managerClosed = _ => Show("fish.tip.manager_closed", "Managers are not open yet");
+        _poolFull = _ => Show("fish.tip.pool_full");
+        _fishMissing = args => args is FishOrderEventArgs { isAutoService: true } ? false : Show("fish.tip.fish_missing");
+        _managerClosed = _ => Show("fish.tip.managers_closed");
+        _coins = _ => Show("fish.tip.coins");
+        _preTech = _ => Show("fish.tip.pre_tech");
     }
 
-    public string Current => Line?.Content ?? "";
+    public string Current => View is { IsClosed: false, tipsText: { } t } ? t.Content : "";
 
     protected override void OnEnable()
     {
@@ -31,6 +34,8 @@ public sealed class FishShopTips : Behaviour
         bus.Register(FishShop.PoolCapcityNotEnoughKey, _poolFull);
         bus.Register(FishShop.OnFishNotEnoughKey, _fishMissing);
         bus.Register(FishShop.FishManagerNotOpenKey, _managerClosed);
+        bus.Register(FishShop.CoinNotEnoughtKey, _coins);
+        bus.Register(FishTechItemView.PreTechNotLearnedKey, _preTech);
     }
 
     protected override void OnDisable()
@@ -39,20 +44,13 @@ public sealed class FishShopTips : Behaviour
         bus.Unregister(FishShop.PoolCapcityNotEnoughKey, _poolFull);
         bus.Unregister(FishShop.OnFishNotEnoughKey, _fishMissing);
         bus.Unregister(FishShop.FishManagerNotOpenKey, _managerClosed);
+        bus.Unregister(FishShop.CoinNotEnoughtKey, _coins);
+        bus.Unregister(FishTechItemView.PreTechNotLearnedKey, _preTech);
     }
 
-    /// <summary>Shows a tip by key (the coin shortage comes through the shop's feedback).</summary>
-    public bool Show(string key, string fallback)
+    bool Show(string key)
     {
-        if (Line != null) Line.Content = FishText.Tr(key, fallback);
-        _left = ShowSeconds;
+        if (View != null) _ = View.ShowTip(key, ShowSeconds);
         return false;
-    }
-
-    protected override void OnUpdate()
-    {
-        if (_left <= 0f) return;
-        _left -= Time.UnscaledDeltaTime;
-        if (_left <= 0f && Line != null) Line.Content = "";
     }
 }

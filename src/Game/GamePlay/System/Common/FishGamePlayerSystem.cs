@@ -124,12 +124,13 @@ public class FishGamePlayerSystem
         CoinCount -= cost;
         LearnedTechNumberList ??= new List<int>();
         if (!LearnedTechNumberList.Contains(techNumber)) LearnedTechNumberList.Add(techNumber);
-        // The technology and the coins it cost are saved together, or a crash would make it free.
+        // The technology, the coins it cost and what its items gave (fish, kinds, features) are saved
+        // together: a crash would otherwise make it free, or lose gifts it never gives again.
         using (Store.Batch())
         {
             Store.SetIntList(SAVE_KEY_TECH_NUMBER_LIST, LearnedTechNumberList);
-            if (_loaded) SaveAll();
             InitTechItem(techNumber, true);
+            if (_loaded) SaveAll();
         }
         MEventSystem.Inst().Fire(OnLearnedTechKey, new IntEventArgs(techNumber));
     }
@@ -176,17 +177,17 @@ public class FishGamePlayerSystem
         if (item.SellAdditive > 0) SellAdditive = ApplyRatio(SellAdditive, item.SellAdditive);
         if (item.OfflineMultiple > 0) OfflineRewardCoinRatio = ApplyRatio(OfflineRewardCoinRatio, item.OfflineMultiple);
         if (!string.IsNullOrEmpty(item.FeatureOpen)) SwitchFeature(item.FeatureOpen, true);
-        if (!string.IsNullOrEmpty(item.OtherIndustryId)) OpenIndustry(item.OtherIndustryId, item.Id);
+        if (!string.IsNullOrEmpty(item.OtherIndustryId)) OpenIndustry(item.OtherIndustryId);
     }
 
-    void OpenIndustry(string industryId, int itemId)
+    void OpenIndustry(string industryId)
     {
         var active = GetValidOtherIndustry();
         if (OtherIndustryRemindTimeDict.ContainsKey(industryId)) return;
         var row = Tables?.TbFishOtherIndustry.GetOrDefault(industryId);
         if (row == null)
         {
-            Log.Warning("FishGamePlayerSystem: item " + itemId.ToString(CultureInfo.InvariantCulture) + " opens the industry \"" + industryId + "\", which the industry table lacks; nothing opened");
+            Log.Warning("InitFishItem: no industry " + industryId);
             return;
         }
         if (active != null && active.TryGetValue(row.IndustryType, out var same))
@@ -294,11 +295,12 @@ public class FishGamePlayerSystem
 
     public int GetOtherIndustryRemindTime(string id) => OtherIndustryRemindTimeDict.TryGetValue(id, out int s) ? s : 0;
 
+    /// <summary>The tooltip of a technology: its lines, what its items do, and its price, in the player's language.</summary>
     public string GetFishTechDesc(FishTechConfig? techConfig)
     {
         if (techConfig == null) return "";
         var sb = new StringBuilder();
-        sb.Append(techConfig.Desc).Append('\n').Append(techConfig.DescMore).Append('\n');
+        sb.Append(FishText.TechDesc(techConfig)).Append('\n').Append(FishText.TechDescMore(techConfig)).Append('\n');
         if (techConfig.RewardItem != null)
         {
             foreach (var ic in techConfig.RewardItem)
@@ -307,26 +309,25 @@ public class FishGamePlayerSystem
                 if (item != null) sb.Append(GetItemEffectDesc(item));
             }
         }
-        sb.Append(string.Format(CultureInfo.InvariantCulture, "Price: {0}", techConfig.Cost));
+        sb.Append(FishText.Format("fish.effect.price", "Price: {0}", techConfig.Cost));
         return sb.ToString();
     }
 
     public string GetItemEffectDesc(FishItemConfig itemConfig)
     {
         var sb = new StringBuilder();
-        var c = CultureInfo.InvariantCulture;
-        if (itemConfig.PoolCapcityAdd > 0) sb.Append(string.Format(c, "Add Pool Capcity {0}\n", itemConfig.PoolCapcityAdd));
-        if (itemConfig.FishFreshTimeAdd > 0) sb.Append(string.Format(c, "Add Fresh Time {0}\n", itemConfig.FishFreshTimeAdd));
-        if (itemConfig.BuyOff > 0) sb.Append(string.Format(c, "Buy Off {0}%\n", itemConfig.BuyOff));
-        if (itemConfig.SellAdditive > 0) sb.Append(string.Format(c, "Sell Additive {0}%\n", itemConfig.SellAdditive));
-        if (itemConfig.OfflineMultiple > 0) sb.Append(string.Format(c, "Offline Multiple {0}%\n", itemConfig.OfflineMultiple));
-        if (!string.IsNullOrEmpty(itemConfig.FeatureOpen)) sb.Append(string.Format(c, "Open Feature {0}\n", itemConfig.FeatureOpen));
+        if (itemConfig.PoolCapcityAdd > 0) sb.Append(FishText.Format("fish.effect.pool", "Add Pool Capcity {0}\n", itemConfig.PoolCapcityAdd));
+        if (itemConfig.FishFreshTimeAdd > 0) sb.Append(FishText.Format("fish.effect.fresh", "Add Fresh Time {0}\n", itemConfig.FishFreshTimeAdd));
+        if (itemConfig.BuyOff > 0) sb.Append(FishText.Format("fish.effect.buy_off", "Buy Off {0}%\n", itemConfig.BuyOff));
+        if (itemConfig.SellAdditive > 0) sb.Append(FishText.Format("fish.effect.sell_additive", "Sell Additive {0}%\n", itemConfig.SellAdditive));
+        if (itemConfig.OfflineMultiple > 0) sb.Append(FishText.Format("fish.effect.offline", "Offline Multiple {0}%\n", itemConfig.OfflineMultiple));
+        if (!string.IsNullOrEmpty(itemConfig.FeatureOpen)) sb.Append(FishText.Format("fish.effect.feature", "Open Feature {0}\n", itemConfig.FeatureOpen));
         if (!string.IsNullOrEmpty(itemConfig.OtherIndustryId))
         {
             var row = Tables?.TbFishOtherIndustry.GetOrDefault(itemConfig.OtherIndustryId);
-            if (row != null) sb.Append(string.Format(c, "Open Industry {0}\n", row.Name));
+            if (row != null) sb.Append(FishText.Format("fish.effect.industry", "Open Industry {0}\n", FishText.IndustryName(row)));
         }
-        if (!string.IsNullOrEmpty(itemConfig.FishId)) sb.Append("New Fish!\n");
+        if (!string.IsNullOrEmpty(itemConfig.FishId)) sb.Append(FishText.Tr("fish.effect.new_fish", "New Fish!\n"));
         return sb.ToString();
     }
 }

@@ -265,10 +265,14 @@ public class SimpleEnemyMono : Behaviour, ISearchable, IHurtable, ICurable, IMov
     /// <summary>Credits the killer with the damage and, when this was the blow that ended the enemy, the kill and its experience.</summary>
     void FeedbackKiller(IActorKiller? killer, float dmg, bool wasValid)
     {
+        killer = Present(killer);
         if (killer == null) return;
         killer.OnAttackActor(this, dmg);
         if (wasValid && !_isValid) CreditKill(killer);
     }
+
+    /// <summary>A tower sold or destroyed since it fired or put its effect on is no killer any more.</summary>
+    static IActorKiller? Present(IActorKiller? killer) => killer is Component { IsAlive: false } ? null : killer;
 
     void CreditKill(IActorKiller killer)
     {
@@ -367,6 +371,8 @@ public class SimpleEnemyMono : Behaviour, ISearchable, IHurtable, ICurable, IMov
             string effectId = effect.info.id;
             tracked.onLifeChanged.Add(() =>
             {
+                // A repeat at the stack limit gave the run its whole life back: count its ticks from there.
+                if (tracked.remainingLife > remembered) remembered = tracked.lifespan;
                 if (remembered - tracked.remainingLife < 1.0 - 1e-4) return;
                 remembered = tracked.remainingLife;
                 bool isAdd = tracked.changeType is ModifierChangeType.Add or ModifierChangeType.AddMultiplier;
@@ -401,7 +407,7 @@ public class SimpleEnemyMono : Behaviour, ISearchable, IHurtable, ICurable, IMov
     {
         _hpCheckQueued = false;
         if (!IsAlive || Owner.IsBeingDestroyed || !_isValid || _dying || Prop("Hp") > 0f) return;
-        var killer = _lastHpEffectId != null ? StatsAb?.GetEffectRunner(_lastHpEffectId) : null;
+        var killer = Present(_lastHpEffectId != null ? StatsAb?.GetEffectRunner(_lastHpEffectId) : null);
         BeKilled();
         if (killer != null) CreditKill(killer);
     }

@@ -26,6 +26,9 @@ public class WaveEnemySpawner : Behaviour
     public cfg.tower.EnemyWaveConfig? enemyWaveConfig;
 
     CancellationTokenSource? _stageCts;
+    // Between a stop and the next stage the token stays cancelled: late work must not find a live one.
+    bool _stageStopped;
+    static readonly CancellationToken s_stopped = new(true);
     bool _quiet;
 
     public int CurrentWaveCount => _currentWaveCount;
@@ -35,7 +38,7 @@ public class WaveEnemySpawner : Behaviour
     public bool IsSpawning => isSpawning;
 
     /// <summary>Cancelled by <see cref="StopSpawn"/>, by a new stage, and when the spawner or its scene goes.</summary>
-    public CancellationToken StageToken => _stageCts?.Token ?? DestroyToken;
+    public CancellationToken StageToken => _stageCts?.Token ?? (_stageStopped ? s_stopped : DestroyToken);
 
     // The scene's end cancels the waits before any OnDestroy runs: that stop is no news either.
     protected override void OnCreate() => spawnerActionSequence.IsQuiet = () => _quiet || !IsAlive || Owner.Scene is not { IsLoaded: true };
@@ -60,6 +63,7 @@ public class WaveEnemySpawner : Behaviour
         _stageCts?.Dispose();
         var scene = Owner.Scene?.Token ?? CancellationToken.None;
         _stageCts = CancellationTokenSource.CreateLinkedTokenSource(DestroyToken, scene);
+        _stageStopped = false;
     }
 
     /// <summary>Starts the next wave; refused (with a line) when no wave is left.</summary>
@@ -151,6 +155,7 @@ public class WaveEnemySpawner : Behaviour
         _stageCts?.Cancel();
         _stageCts?.Dispose();
         _stageCts = null;
+        _stageStopped = true;
         if (!_isCmdExecuteFinish) await Frames.Until(() => _isCmdExecuteFinish, DestroyToken);
     }
 

@@ -21,6 +21,10 @@ public class FishShop : Behaviour
     public const string OnFishNotEnoughKey = "OnFishNotEnough";
     public const string PoolCapcityNotEnoughKey = "PoolCapcityNotEnough";
     public const string FishManagerNotOpenKey = "FishManagerNotOpen";
+    public const string CoinNotEnoughtKey = "CoinNotEnought";
+
+    /// <summary>How far right of its runner an industry's coins float up.</summary>
+    public static readonly Vector3 IndustryRewardOffset = new(2.3f, 0f, 0f);
 
     /// <summary>Seconds of real time between two saves of the player while the shop is open.</summary>
     public const float AutoSaveInterval = 30f;
@@ -52,6 +56,11 @@ public class FishShop : Behaviour
     public FeedbackPlayer? earnCoinFeedback;
     public FeedbackPlayer? coinNotEnoughFeedback;
     public string? coinNotEnoughEventRef;
+    public Button? BtnFishManager;
+    public ManagerListView? managerListView;
+    public Button? BtnUpgardeFishTech;
+    public FishTechListView? fishTechListView;
+    public List<OtherIndustryRunnerMono> OtherIndustryMonoList = new();
 
     /// <summary>Shown with the message when the tables cannot be loaded.</summary>
     public SceneObject? ErrorPanel;
@@ -60,6 +69,7 @@ public class FishShop : Behaviour
     // ----- run time; made at construction, since the first start's learning may already need them -----
     readonly OrderedDictionary<string, FishTypeGroup> allFishGroup = new(StringComparer.Ordinal);
     readonly List<FishLifeInfo> fullFishList = new();
+    List<FishManagerSlot> fishManagerSlots = new();
     public int MaxArchiveCount;
     int _rewardCoin;
     readonly List<cfg.ItemCount> _rewardItems = new();
@@ -84,7 +94,7 @@ public class FishShop : Behaviour
         _onOpenSalesManager = _ => { OnClickFishManager(); return false; };
         _onGetRewardItem = OnGetRewardItemEvent;
         _onLearnedTech = _ => { _needUpdate = true; return false; };
-        _onOtherIndustryReward = _ => { _needUpdate = true; return false; };
+        _onOtherIndustryReward = OnOtherIndustryRewardEvent;
     }
 
     static FishGamePlayerSystem Player => FishGamePlayerSystem.Inst;
@@ -171,6 +181,7 @@ public class FishShop : Behaviour
 
         MaxArchiveCount = store.GetInt(SaveKeyMaxArchiveCount, 0);
         UpdateNextFishQuest(false);
+        InitFishManager();
 
         _rewardCoin = 0;
         _isPause = false;
@@ -181,8 +192,11 @@ public class FishShop : Behaviour
         foreach (string id in unlocked) AddFishFeedOption(AddFishType(id));
 
         QuestPanel?.SetActive(false);
+        managerListView?.Owner.SetActive(false);
         btnFishQuestOK?.SetClick(OnClickQuestBtnOK);
         BtnFeedFishScale?.SetClick(OnClickFeedFishScale);
+        BtnFishManager?.SetClick(OnClickFishManager);
+        BtnUpgardeFishTech?.SetClick(OnClickFishTech);
 
         IsReady = true;
         Refill(player);
@@ -373,6 +387,7 @@ public class FishShop : Behaviour
     void CoinsShort(bool isManager)
     {
         if (isManager) return;
+        MEventSystem.Inst().Fire(CoinNotEnoughtKey, null);
         coinNotEnoughFeedback?.Play();
         if (!string.IsNullOrEmpty(coinNotEnoughEventRef)) Audio.PlayOneShot(coinNotEnoughEventRef);
     }
@@ -481,6 +496,9 @@ public class FishShop : Behaviour
         if (_questOpen) return;
         var quest = fishQuestConfig;
         if (quest == null || fullFishList.Count < quest.FishCount) return;
+        // The screen is not refreshed while the panel is open: it shows what reached the step, and is
+        // not left blank when the refill at start-up reaches a step before the first refresh.
+        if (_needUpdate) UpdateDisplay();
         Time.TimeScale = 0f;
         _isPause = true;
         _questOpen = true;
@@ -556,7 +574,117 @@ public class FishShop : Behaviour
     public void OnClickFishManager()
     {
         if (!Player.IsFeatureValid(FishGamePlayerSystem.FeatureOpenSalesManager))
+        {
             MEventSystem.Inst().Fire(FishManagerNotOpenKey, null);
+            return;
+        }
+        if (managerListView == null) return;
+        managerListView.Owner.SetActive(true);
+        managerListView.Init();
+    }
+
+    void OnClickFishTech()
+    {
+        if (fishTechListView == null || !Player.IsFeatureValid(FishGamePlayerSystem.FeatureOpenFishTech)) return;
+        fishTechListView.Owner.SetActive(true);
+        fishTechListView.Init();
+    }
+
+    // ----- managers -----
+
+    public IReadOnlyList<FishManagerSlot> FishManagerSlots => fishManagerSlots;
+
+    /// <summary>
+    /// Puts a manager into the free or lower slot of its type with the smallest sequence number. The slot
+    /// is found before anything is paid: a hire with nowhere to stand costs nothing and is not recorded.
+    /// </summary>
+    public bool HireManager(FishManagerConfig managerInfo, bool free)
+    {
+        fishManagerSlots = SceneObject.FindAll<FishManagerSlot>();
+        if (!free && Player.CoinCount < managerInfo.HirePrice)
+        {
+            MEventSystem.Inst().Fire(CoinNotEnoughtKey, null);
+            coinNotEnoughFeedback?.Play();
+            if (!string.IsNullOrEmpty(coinNotEnoughEventRef)) Audio.PlayOneShot(coinNotEnoughEventRef);
+            return false;
+        }
+        FishManagerSlot? target = null;
+        foreach (var slot in fishManagerSlots)
+        {
+            if (slot.ManagerType != (int)managerInfo.ManagerType) continue;
+            if (slot.ManagerInfo != null && slot.ManagerInfo.Level >= managerInfo.Level) continue;
+            if (target == null || slot.SequenceNumber < target.SequenceNumber) target = slot;
+        }
+        if (target == null)
+        {
+            Log.Warning("HireManager: no free " + managerInfo.ManagerType + " slot for " + managerInfo.Id);
+            return false;
+        }
+        if (!free)
+        {
+            Player.OnHireManager(managerInfo.Id, managerInfo.HirePrice);
+            // The manager and the coins paid for it reach the file together.
+            Player.SaveAll();
+        }
+        target.ManagerInfo = managerInfo;
+        _needUpdate = true;
+        return true;
+    }
+
+    /// <summary>Every saved manager is hired again for free, in hiring order, so the highest of each type ends up in front.</summary>
+    public void InitFishManager()
+    {
+        var rows = Tables?.TbFishManagerConfig;
+        if (rows == null) return;
+        foreach (string id in Player.ManagerIdList)
+        {
+            var row = rows.GetOrDefault(id);
+            if (row != null) HireManager(row, true);
+            else Log.Warning("InitFishManager: no manager row " + id + "; skipped");
+        }
+    }
+
+    // ----- other industries -----
+
+    /// <summary>One runner per industry type: shown with its icon and countdown while that type has an industry.</summary>
+    public void ShowOtherIndustry(Dictionary<int, FishOtherIndustry>? industries)
+    {
+        if (OtherIndustryMonoList.Count == 0) return;
+        foreach (var runner in OtherIndustryMonoList)
+        {
+            if (industries != null && industries.TryGetValue(runner.SlotType, out var industry))
+            {
+                runner.Owner.SetActive(true);
+                runner.SetIcon(industry.IconPath);
+                if (runner.AttachedIndustryId != industry.Id)
+                {
+                    string id = industry.Id;
+                    runner.AttachedIndustryId = id;
+                    runner.AttachTimeUpdate(() => Player.GetOtherIndustryRemindTime(id));
+                }
+            }
+            else
+            {
+                runner.Owner.SetActive(false);
+                runner.AttachedIndustryId = null;
+                runner.remindTimeUpdate = null;
+            }
+        }
+    }
+
+    bool OnOtherIndustryRewardEvent(EventArgs? args)
+    {
+        _needUpdate = true;
+        if (args is not FishOtherIndustryEventArgs { OtherIndustry: { } row } || OtherIndustryMonoList.Count == 0) return false;
+        var runner = OtherIndustryMonoList[0];
+        foreach (var r in OtherIndustryMonoList)
+        {
+            if (r.SlotType != row.IndustryType) continue;
+            runner = r;
+            break;
+        }
+        earnCoinFeedback?.Play(runner.Transform.Position + IndustryRewardOffset, row.RewardCoin);
+        return false;
     }
 
     bool OnBuyFishEvent(EventArgs? args)
@@ -619,6 +747,9 @@ public class FishShop : Behaviour
         Badge(SellPriceGO, txtSellPrice, player.SellAdditive != 100, "fish.badge.sell_additive", "Sell Price Ratio\n{0}%", player.SellAdditive);
         Badge(FreshTimeGO, txtFreshTime, player.FreshTimeAdditive != 0, "fish.badge.fresh_time", "Add Fresh Time\n{0}s", player.FreshTimeAdditive);
         Badge(OfflineRewardGO, txtOfflineReward, player.OfflineRewardCoinRatio != 100, "fish.badge.offline", "Offline Coin Ratio\n{0}%", player.OfflineRewardCoinRatio);
+        BtnFishManager?.Owner.SetActive(player.IsFeatureValid(FishGamePlayerSystem.FeatureOpenSalesManager));
+        BtnUpgardeFishTech?.Owner.SetActive(player.IsFeatureValid(FishGamePlayerSystem.FeatureOpenFishTech));
+        ShowOtherIndustry(player.GetValidOtherIndustry());
         _needUpdate = false;
     }
 

@@ -25,4 +25,24 @@ public static class FishText
 
     public static string StepLine(cfg.quest.FishShopConfig row, int line) =>
         line < 0 || line >= row.Desc.Count ? "" : Tr("fish.step." + row.Id + ".desc." + line.ToString(CultureInfo.InvariantCulture), row.Desc[line]);
+
+    public static string ManagerName(cfg.quest.FishManagerConfig row) => Tr("fish.manager." + row.Id + ".name", row.Name);
+
+    public static string ManagerDesc(cfg.quest.FishManagerConfig row) => Tr("fish.manager." + row.Id + ".desc", row.Desc);
+
+    /// <summary>The type's member name ("Sales"), or its translation.</summary>
+    public static string ManagerTypeName(cfg.quest.FishManagerType type)
+    {
+        string name = type.ToString();
+        return Tr("fish.manager_type." + name, name);
+    }
+
+    public static string TechName(cfg.quest.FishTechConfig row) => Tr("fish.tech." + row.Id + ".name", row.Name);
+
+    public static string TechDesc(cfg.quest.FishTechConfig row) => Tr("fish.tech." + row.Id + ".desc", row.Desc);
+
+    public static string TechDescMore(cfg.quest.FishTechConfig row) =>
+        string.IsNullOrEmpty(row.DescMore) ? "" : Tr("fish.tech." + row.Id + ".desc_more", row.DescMore);
+
+    public static string IndustryName(cfg.quest.FishOtherIndustry row) => Tr("fish.industry." + row.Id + ".name", row.Name);
 }
