@@ -204,18 +204,19 @@ public sealed class LifeSimSceneTests
         Assert.Equal("Images/GUI/Items/trait_early_bird", widget.iconImage!.SpritePath);
         Assert.Equal("3", widget.sleepTimeText!.Content);
 
-        var tips = new List<string?>();
-        MEventSystem.Inst().Register("ShowGlobalTooltip", e => { tips.Add((e as StringEventArgs)?.Value); return false; });
-        MEventSystem.Inst().Register("HideGlobalTooltip", e => { tips.Add(null); return false; });
+        var tooltip = SceneObject.FindFirst<GlobalTooltipsUI>()!;
+        Assert.False(Shown("Tooltip"));
         kit.Host.MovePointer(icon.GetComponent<UIRect>()!.ScreenRect.Center);
         kit.Host.RunFrames(2);
+        Assert.True(Shown("Tooltip"));
+        Assert.Equal("<size=45>Early bird</size>\nThe end of each day brings a fresh morning: +5 sanity.", tooltip.Current);
+        Assert.Equal("Early bird\nThe end of each day brings a fresh morning: +5 sanity.", tooltip.TooltipsText!.PlainText);
         kit.Host.MovePointer(widget.iconImage.Rect.ScreenRect.Center);   // onto the picture inside: still the icon
         kit.Host.RunFrames(2);
-        Assert.Equal(new[] { "<size=45>Early bird</size>\nThe end of each day brings a fresh morning: +5 sanity." }, tips);
+        Assert.True(Shown("Tooltip"));
         kit.Host.MovePointer(new System.Numerics.Vector2(960, 540));
         kit.Host.RunFrames(2);
-        Assert.Equal(2, tips.Count);
-        Assert.Null(tips[1]);
+        Assert.False(Shown("Tooltip"));
     }
 
     [Fact]

@@ -5,9 +5,6 @@ using Tillhome.Utils;
 /// <summary>A trait's icon: its picture on a frame, a DNA mark, the sleeps it has left, and its text as a tooltip.</summary>
 public class IconItemWidget : Behaviour, IPointerEnter, IPointerExit
 {
-    public const string ShowTooltipKey = "ShowGlobalTooltip";
-    public const string HideTooltipKey = "HideGlobalTooltip";
-
     public Image? bgImage;
     public Image? iconImage;
     public SceneObject? DNASign;
@@ -49,7 +46,7 @@ public class IconItemWidget : Behaviour, IPointerEnter, IPointerExit
     {
         if (!e.EnteredIsSelfOrChildOf(Owner)) return;
         _tooltipShown = true;
-        MEventSystem.Inst().Fire(ShowTooltipKey, new StringEventArgs(_desc));
+        MEventSystem.Inst().Fire(GlobalTooltipsUI.ShowKey, new StringEventArgs(_desc));
     }
 
     // The engine tells of a leave only once the pointer is over neither the icon nor anything inside it.
@@ -62,6 +59,6 @@ public class IconItemWidget : Behaviour, IPointerEnter, IPointerExit
     {
         if (!_tooltipShown) return;
         _tooltipShown = false;
-        MEventSystem.Inst().Fire(HideTooltipKey, null);
+        MEventSystem.Inst().Fire(GlobalTooltipsUI.HideKey, null);
     }
 }
