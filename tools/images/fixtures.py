@@ -6,29 +6,11 @@ zlib alone. Repeatable: the same script gives the same bytes. Run from anywhere:
     python3 tools/images/fixtures.py
 """
 import os
-import struct
-import zlib
 
-ROOT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..")
+# ROOT and write_png stay importable from here: other generators take them from this module.
+from pngout import ROOT, write_png  # noqa: F401
+
 OUT = os.path.join(ROOT, "assets", "Images", "Fixtures")
-
-
-def write_png(path, width, height, pixel):
-    rows = bytearray()
-    for y in range(height):
-        rows.append(0)  # no filter
-        for x in range(width):
-            rows.extend(pixel(x, y))
-
-    def chunk(kind, body):
-        return struct.pack(">I", len(body)) + kind + body + struct.pack(">I", zlib.crc32(kind + body) & 0xFFFFFFFF)
-
-    data = b"\x89PNG\r\n\x1a\n"
-    data += chunk(b"IHDR", struct.pack(">IIBBBBB", width, height, 8, 6, 0, 0, 0))
-    data += chunk(b"IDAT", zlib.compress(bytes(rows), 9))
-    data += chunk(b"IEND", b"")
-    with open(path, "wb") as f:
-        f.write(data)
 
 
 def crate(x, y):

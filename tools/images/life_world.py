@@ -3,17 +3,16 @@
 2 by 2 map cells into assets/MapTile (life_cell_{row}_{col}.txt), and writes the designer assets of its
 actors' decisions into assets/UtilityAI, so the tiles the actions walk to always match the map.
 
-Drawn shape by shape into RGBA canvases and written with zlib alone, like the other generators here.
+Drawn shape by shape into the RGBA canvases of pngout.py and written with zlib alone.
 Repeatable: the same script gives the same bytes. Run from anywhere:
     python3 tools/images/life_world.py
 """
 import json
 import os
 import random
-import struct
-import zlib
 
-ROOT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..")
+from pngout import ROOT, Canvas as PngCanvas
+
 IMAGES = os.path.join(ROOT, "assets", "Images", "LifeWorld")
 CELLS = os.path.join(ROOT, "assets", "MapTile")
 UTILITY = os.path.join(ROOT, "assets", "UtilityAI")
@@ -71,51 +70,8 @@ def tile_of(x, line):
 
 # ----- canvases -----
 
-class Canvas:
-    def __init__(self, w, h, fill=(0, 0, 0, 0)):
-        self.w, self.h = w, h
-        self.px = [list(fill) for _ in range(w * h)]
-
-    def put(self, x, y, c):
-        if 0 <= x < self.w and 0 <= y < self.h:
-            if len(c) == 3 or c[3] == 255:
-                self.px[y * self.w + x] = [c[0], c[1], c[2], 255]
-            else:
-                a = c[3] / 255
-                d = self.px[y * self.w + x]
-                out_a = a + d[3] / 255 * (1 - a)
-                if out_a <= 0:
-                    return
-                mix = [int((c[i] * a + d[i] * (d[3] / 255) * (1 - a)) / out_a) for i in range(3)]
-                self.px[y * self.w + x] = mix + [int(out_a * 255)]
-
-    def rect(self, x0, y0, x1, y1, c):
-        for y in range(int(y0), int(y1)):
-            for x in range(int(x0), int(x1)):
-                self.put(x, y, c)
-
-    def ellipse(self, cx, cy, rx, ry, c):
-        for y in range(int(cy - ry) - 1, int(cy + ry) + 2):
-            for x in range(int(cx - rx) - 1, int(cx + rx) + 2):
-                if ((x + 0.5 - cx) / rx) ** 2 + ((y + 0.5 - cy) / ry) ** 2 <= 1:
-                    self.put(x, y, c)
-
-    def save(self, name):
-        rows = bytearray()
-        for y in range(self.h):
-            rows.append(0)
-            for x in range(self.w):
-                rows.extend(bytes(self.px[y * self.w + x]))
-
-        def chunk(kind, body):
-            return struct.pack(">I", len(body)) + kind + body + struct.pack(">I", zlib.crc32(kind + body) & 0xFFFFFFFF)
-
-        data = b"\x89PNG\r\n\x1a\n"
-        data += chunk(b"IHDR", struct.pack(">IIBBBBB", self.w, self.h, 8, 6, 0, 0, 0))
-        data += chunk(b"IDAT", zlib.compress(bytes(rows), 9))
-        data += chunk(b"IEND", b"")
-        with open(os.path.join(IMAGES, name + ".png"), "wb") as f:
-            f.write(data)
+class Canvas(PngCanvas):
+    folder = IMAGES
 
 
 # ----- tiles -----

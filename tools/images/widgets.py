@@ -11,7 +11,7 @@ import os
 import sys
 
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
-from fixtures import ROOT, write_png  # noqa: E402
+from pngout import ROOT, write_png  # noqa: E402
 
 OUT = os.path.join(ROOT, "assets", "Images", "Trials", "Widgets")
 ITEMS = os.path.join(ROOT, "assets", "Images", "GUI", "Items")

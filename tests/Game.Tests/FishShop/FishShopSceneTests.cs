@@ -260,22 +260,23 @@ public class FishShopSceneTests
     }
 
     [Fact]
-    public void A_learned_technology_is_in_the_file_at_once_with_its_price_and_the_fish_it_gave()
+    public void A_learned_technology_is_in_the_file_at_once_with_its_price_and_what_it_gave()
     {
         string save = FishKit.NewSavePath();
         using var host = FishKit.Start(save);
         var player = FishKit.Player;
-        player.CoinCount = 300;
-        player.OnLearnTech(2, 300);
-        Assert.Equal(1, FishKit.Shop.GetFishGroupCount("gold_fish_1"));
+        player.CoinCount = 750;
+        player.OnLearnTech(2, 150);
+        // The bait stall's reward item opens a side industry.
+        player.OnLearnTech(4, 600);
+        Assert.True(player.OtherIndustryRemindTimeDict.ContainsKey("industry_bait_1"));
 
         // What a crash right now would leave: the file as it stands, without a quit.
         var values = System.Text.Json.JsonDocument.Parse(File.ReadAllText(save)).RootElement.GetProperty("values");
-        Assert.Equal(new[] { 1, 2 }, values.GetProperty("LearnedTechNumberList").GetProperty("value").EnumerateArray().Select(e => e.GetInt32()));
+        Assert.Equal(new[] { 1, 2, 4 }, values.GetProperty("LearnedTechNumberList").GetProperty("value").EnumerateArray().Select(e => e.GetInt32()));
         Assert.Equal(0, values.GetProperty("CoinCount").GetProperty("value").GetInt32());
-        Assert.True(values.GetProperty("FishCountDict").GetProperty("value").TryGetProperty("gold_fish_1", out var gold),
-            "the reward fish of the technology are not in the file, and the technology will not give them again");
-        Assert.Equal(1, gold.GetInt32());
+        Assert.True(values.GetProperty("OtherIndustryIds").GetProperty("value").TryGetProperty("industry_bait_1", out _),
+            "the industry the technology opened is not in the file, and the technology will not open it again");
     }
 
     static (int, string, string, int, string) Snapshot()
@@ -335,7 +336,7 @@ public class FishShopSceneTests
         using var host = FishKit.Start(save);
         Assert.True(FishKit.Shop.IsQuestOpen);
         // The game stops under the panel before its first refresh: the counters must not stay blank.
-        Assert.Equal(("70", "10 / 800", "x1", "10"),
+        Assert.Equal(("70", "10 / 500", "x1", "10"),
             (FishKit.Text("Coins"), FishKit.Text("PoolCount"), FishKit.Text("FeedScale"), FishKit.Option("red_fish_1").FishCountText!.Content));
     }
 

@@ -7,37 +7,17 @@ namespace Game.Tests.Scenes;
 /// <summary>The two look-at-the-world scenes run without a window and keep moving as a screenshot expects.</summary>
 public class FixtureSceneTests
 {
-    static HeadlessHost Start(string scene)
-    {
-        var host = new HeadlessHost();
-        GameScenes.RegisterAll();
-        GameScenes.Start(scene);
-        host.RunFrames(2);
-        return host;
-    }
-
-    static void AssertNoTrouble(LogCapture log)
-    {
-        foreach (var (level, message) in log.Lines)
-            Assert.True(level < LogLevel.Warning, level + ": " + message);
-    }
-
     [Theory]
     [InlineData(WorldFixture.Name)]
     [InlineData(MapFixture.Name)]
     public void A_fixture_is_a_registered_scene_but_not_a_menu_mode(string scene)
-    {
-        using var host = new HeadlessHost();
-        GameScenes.RegisterAll();
-        Assert.True(SceneManager.IsRegistered(scene));
-        Assert.DoesNotContain(GameScenes.Modes, m => m.Scene == scene);
-    }
+        => SceneKit.AssertRegisteredButNotAMode(scene);
 
     [Fact]
     public void The_world_fixture_draws_every_kind_with_its_pictures_found_while_the_camera_sweeps()
     {
         using var log = new LogCapture();
-        using var host = Start(WorldFixture.Name);
+        using var host = SceneKit.Start(WorldFixture.Name);
         var camera = Camera2D.Main!;
         var list = new WorldDrawList();
         list.Build(camera);
@@ -67,14 +47,14 @@ public class FixtureSceneTests
         }
         Assert.True(turned, "the camera never turned back");
         Assert.InRange(highest - lowest, sweep.HalfWidth * 2f - 0.05f, sweep.HalfWidth * 2f + 0.001f);
-        AssertNoTrouble(log);
+        SceneKit.AssertNoTrouble(log);
     }
 
     [Fact]
     public void The_world_fixture_keeps_numbers_rising_and_bursts_going()
     {
         using var log = new LogCapture();
-        using var host = Start(WorldFixture.Name);
+        using var host = SceneKit.Start(WorldFixture.Name);
         var list = new WorldDrawList();
         host.RunSeconds(3f);
         Assert.True(SceneObject.Find("Hits")!.GetComponent<DamageTicker>()!.Shown >= 8);
@@ -87,7 +67,7 @@ public class FixtureSceneTests
         host.RunFrames(5);
         list.Build(Camera2D.Main);
         Assert.True(HighestNumberY(list) > before);
-        AssertNoTrouble(log);
+        SceneKit.AssertNoTrouble(log);
     }
 
     static float HighestNumberY(WorldDrawList list)
@@ -102,7 +82,7 @@ public class FixtureSceneTests
     public void The_map_fixture_draws_its_route_and_the_walker_follows_it_to_the_end_and_round_again()
     {
         using var log = new LogCapture();
-        using var host = Start(MapFixture.Name);
+        using var host = SceneKit.Start(MapFixture.Name);
         var map = SceneObject.Find("Map")!.GetComponent<TileMap>()!;
         var ground = map.GetLayer("Ground")!;
         Assert.Equal(MapFixture.Size * MapFixture.Size, ground.Count);
@@ -148,6 +128,6 @@ public class FixtureSceneTests
         Assert.True(Vector3.Distance(walker.Transform.Position, start) < agent.MaxSpeed * 3f / 60f + 0.01f);
         host.RunFrames(30);
         Assert.True(Vector3.Distance(walker.Transform.Position, start) > 1f);
-        AssertNoTrouble(log);
+        SceneKit.AssertNoTrouble(log);
     }
 }

@@ -6,32 +6,18 @@ namespace Game.Tests.Scenes;
 /// <summary>The trial scenes of the shared tools run without a window and do what their captions say.</summary>
 public class TrialSceneTests
 {
-    static HeadlessHost Start(string scene)
-    {
-        var host = new HeadlessHost();
-        GameScenes.RegisterAll();
-        GameScenes.Start(scene);
-        host.RunFrames(2);
-        return host;
-    }
-
     [Theory]
     [InlineData(ActorTrial.Name)]
     [InlineData(TiledWorldTrial.Name)]
     [InlineData(DebugTrial.Name)]
     public void A_trial_is_a_registered_scene_but_not_a_menu_mode(string scene)
-    {
-        using var host = new HeadlessHost();
-        GameScenes.RegisterAll();
-        Assert.True(SceneManager.IsRegistered(scene));
-        Assert.DoesNotContain(GameScenes.Modes, m => m.Scene == scene);
-    }
+        => SceneKit.AssertRegisteredButNotAMode(scene);
 
     [Fact]
     public void The_actor_takes_turns_at_its_actions_and_gets_through_the_door_it_opens()
     {
         using var log = new LogCapture();
-        using var host = Start(ActorTrial.Name);
+        using var host = SceneKit.Start(ActorTrial.Name);
         var actor = SceneObject.FindFirst<SimpleActorSeq>()!;
         var status = SceneObject.FindFirst<ActorTrialStatus>()!;
         var door = SceneObject.FindFirst<TrialDoor>()!;
@@ -54,14 +40,14 @@ public class TrialSceneTests
         // Each trip to the far room meets the door shut and opens it; it shuts behind the way back.
         Assert.InRange(door.TimesOpened, Math.Max(1, reads - 1), reads);
         Assert.True(walked && acted);
-        foreach (var (level, message) in log.Lines) Assert.True(level < LogLevel.Warning, level + ": " + message);
+        SceneKit.AssertNoTrouble(log);
     }
 
     [Fact]
     public void The_debug_trial_draws_a_path_finishes_the_task_check_and_reports_its_created_object()
     {
         using var log = new LogCapture();
-        using var host = Start(DebugTrial.Name);
+        using var host = SceneKit.Start(DebugTrial.Name);
         host.RunSeconds(1f);
         var dijkstra = SceneObject.FindFirst<TestGridDijkstra>()!;
         Assert.True(dijkstra.PathNodes.Count >= 16);

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Engine;
 
 namespace Game.Scenes;
@@ -35,57 +34,13 @@ public static class LifeWorldCells
     public static string PathOf(int row, int column) =>
         Folder + "/" + string.Format(CultureInfo.InvariantCulture, NameFormat, row, column);
 
-    public static void Register()
-    {
-        for (int row = 0; row < Rows; row++)
-        {
-            for (int column = 0; column < Columns; column++)
-            {
-                string path = PathOf(row, column);
-                Templates.Register(path, cell => Build(cell, path));
-            }
-        }
-    }
+    // Declared after the tiles: static fields start in the order they stand.
+    static readonly MapCellReader s_reader = new("LifeWorldCells", Width, Height, TileOf, Floor);
 
-    static void Build(SceneObject cell, string path)
-    {
-        var child = new SceneObject("Tilemap", cell, Vector3.Zero);
-        var map = child.AddComponent<TileMap>();
-        map.Grid.Offset = new Vector3(0f, -Height, 0f);
-        Fill(map.AddLayer("Ground"), path);
-    }
+    public static void Register() => s_reader.Register(Rows, Columns, PathOf);
 
-    /// <summary>Lays a cell file into a layer; a short, long or unknown-character file is laid as far as it goes, with a warning naming it.</summary>
-    public static void Fill(TileLayer layer, string path)
-    {
-        string? text = Engine.Resources.LoadText(path);
-        if (text == null)
-        {
-            Log.Error("LifeWorldCells: the cell file " + path + ".txt is missing; the cell has no tiles");
-            return;
-        }
-        var lines = text.Replace("\r", "").TrimEnd('\n').Split('\n');
-        if (lines.Length != Height)
-            Log.Warning(string.Create(CultureInfo.InvariantCulture, $"LifeWorldCells: {path}.txt has {lines.Length} lines, not {Height}"));
-        int rows = Math.Min(lines.Length, Height);
-        for (int r = 0; r < rows; r++)
-        {
-            string line = lines[r];
-            if (line.Length != Width)
-                Log.Warning(string.Create(CultureInfo.InvariantCulture, $"LifeWorldCells: line {r + 1} of {path}.txt has {line.Length} characters, not {Width}"));
-            int count = Math.Min(line.Length, Width);
-            for (int x = 0; x < count; x++)
-            {
-                var tile = TileOf(line[x]);
-                if (tile == null)
-                {
-                    Log.Warning(string.Create(CultureInfo.InvariantCulture, $"LifeWorldCells: {path}.txt line {r + 1} column {x + 1} has '{line[x]}', which is no tile; floor is laid there"));
-                    tile = Floor;
-                }
-                layer.SetTile(x, Height - 1 - r, tile);
-            }
-        }
-    }
+    /// <summary>Lays a cell file into a layer; an unknown character gets floor (see <see cref="MapCellReader.Fill"/>).</summary>
+    public static void Fill(TileLayer layer, string path) => s_reader.Fill(layer, path);
 
     public static TileAsset? TileOf(char c) => c switch
     {
