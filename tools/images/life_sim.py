@@ -4,7 +4,7 @@ property shapes (assets/Images/GUI/Base/Shapes), the trait frame (assets/Images/
 room, the cat and the small marks of the screen (assets/Images/LifeSim).
 
 Each picture is a stack of simple shapes (discs, boxes, polygons, strokes) sampled four times a pixel,
-written with the fixture art's PNG writer, so the same script gives the same bytes. The three item icons
+written with the shared PNG writer, so the same script gives the same bytes. The three item icons
 the widgets trial paints (toast, reading, jogging) are left to that script. Run from anywhere:
     python3 tools/images/life_sim.py
 """
@@ -13,7 +13,7 @@ import os
 import sys
 
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
-from fixtures import ROOT, write_png  # noqa: E402
+from pngout import ROOT, write_png  # noqa: E402
 
 ITEMS = os.path.join(ROOT, "assets", "Images", "GUI", "Items")
 SHAPES = os.path.join(ROOT, "assets", "Images", "GUI", "Base", "Shapes")

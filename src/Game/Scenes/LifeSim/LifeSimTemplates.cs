@@ -37,6 +37,7 @@ public static class LifeSimTemplates
         var icon = UiKit.Rect(o, "Icon", new Vector2(0f, 0.5f), new Vector2(28, 0), new Vector2(50, 50)).Owner.AddComponent<Image>();
         icon.KeepAspect = true;
         icon.CatchesPointer = false;
+        icon.Enabled = false;   // no picture until the bar knows its property
         w.iconImage = icon;
 
         var label = UiKit.Rect(o, "Label", new Vector2(0f, 1f), new Vector2(64, -18), new Vector2(200, 34), new Vector2(0f, 0.5f));
@@ -45,6 +46,7 @@ public static class LifeSimTemplates
         var delta = UiKit.Rect(o, "Delta", new Vector2(0f, 1f), new Vector2(190, -18), new Vector2(90, 34), new Vector2(0f, 0.5f));
         w.textDelta = UiKit.Label(delta.Owner, "Text", null, 22, HorizontalAlign.Right);
         w.textDelta.RichText = false;
+        w.textDelta.Wrap = false;
         w.textDelta.Owner.SetActive(false);
 
         var value = UiKit.Rect(o, "Value", new Vector2(1f, 1f), new Vector2(-6, -18), new Vector2(150, 34), new Vector2(1f, 0.5f));
@@ -163,10 +165,10 @@ public static class LifeSimTemplates
         dnaImage.CatchesPointer = false;
         dna.SetActive(false);
         w.DNASign = dna;
-        var sleep = UiKit.Rect(o, "Sleeps", new Vector2(1f, 0f), new Vector2(-12, 14), new Vector2(34, 30));
-        w.sleepTimeText = UiKit.Label(sleep.Owner, "Text", null, 28);
+        var sleep = UiKit.Rect(o, "Sleeps", new Vector2(1f, 0f), new Vector2(-18, 18), new Vector2(30, 30));
+        w.sleepTimeText = UiKit.Label(sleep.Owner, "Text", null, 26);
         w.sleepTimeText.Bold = true;
-        w.sleepTimeText.Color = LifeSimScene.Accent;
+        w.sleepTimeText.Color = Color.White;
         w.sleepTimeText.Owner.SetActive(false);
     }
 }

@@ -43,7 +43,11 @@ public class PropSliderItemWidget : Behaviour
         _value = value;
         if (slider != null) slider.Value = maxValue > 0f ? value / maxValue : 0f;
         if (!string.IsNullOrEmpty(label) && this.label != null) this.label.Content = label;
-        if (!string.IsNullOrEmpty(iconPath) && iconImage != null) iconImage.SpritePath = UIUtils.PropShapesPath + "/" + iconPath;
+        if (!string.IsNullOrEmpty(iconPath) && iconImage != null)
+        {
+            iconImage.SpritePath = UIUtils.PropShapesPath + "/" + iconPath;
+            iconImage.Enabled = true;
+        }
         if (textValue != null && (value != _shownValue || maxValue != _shownMax))
         {
             _shownValue = value;
