@@ -40,11 +40,12 @@ public static class LifeSimTemplates
         icon.Enabled = false;   // no picture until the bar knows its property
         w.iconImage = icon;
 
-        var label = UiKit.Rect(o, "Label", new Vector2(0f, 1f), new Vector2(64, -18), new Vector2(200, 34), new Vector2(0f, 0.5f));
+        var label = UiKit.Rect(o, "Label", new Vector2(0f, 1f), new Vector2(64, -18), new Vector2(120, 34), new Vector2(0f, 0.5f));
         w.label = UiKit.Label(label.Owner, "Text", null, 24, HorizontalAlign.Left);
 
-        var delta = UiKit.Rect(o, "Delta", new Vector2(0f, 1f), new Vector2(190, -18), new Vector2(90, 34), new Vector2(0f, 0.5f));
-        w.textDelta = UiKit.Label(delta.Owner, "Text", null, 22, HorizontalAlign.Right);
+        // Between the label and the value; a change of a computed property can have many decimals.
+        var delta = UiKit.Rect(o, "Delta", new Vector2(0f, 1f), new Vector2(154, -18), new Vector2(108, 34), new Vector2(0f, 0.5f));
+        w.textDelta = UiKit.Label(delta.Owner, "Text", null, 18, HorizontalAlign.Right);
         w.textDelta.RichText = false;
         w.textDelta.Wrap = false;
         w.textDelta.Owner.SetActive(false);
