@@ -17,6 +17,7 @@ public static class GameScenes
         // Modes are listed in the order tower defence, fish shop, life sim, rhythm, baseball.
         RegisterMode(TowerDefenceScene.Name, "menu.tower_defence", TowerDefenceScene.Build);
         RegisterMode(FishShopScene.Name, "menu.fish_shop", FishShopScene.Build);
+        RegisterMode(LifeSimScene.Name, "menu.life_sim", LifeSimScene.Build);
         RegisterMode(RhythmScene.Name, "menu.rhythm", RhythmScene.Build);
         RegisterMode(BaseballScene.Name, "menu.baseball", BaseballScene.Build);
         // The empty screen for trying the way in and out; reachable with --scene only.
@@ -35,6 +36,8 @@ public static class GameScenes
         // The tower-defence stage with a wave under way, for screenshots.
         TowerDefenceWaveFixture.Register();
         SceneManager.Register(LifeSimBootFixture.Name, LifeSimBootFixture.Build);
+        // The life simulation started as "Tester" with a few steps played, for screenshots.
+        SceneManager.Register(LifeSimScene.FixtureName, LifeSimScene.BuildFixture);
         // The batting game started at once with the name in the field, for CI; reachable with --scene only.
         SceneManager.Register(BaseballScene.DemoName, BaseballScene.BuildDemo);
         SceneManager.Register(LifeWorldScene.Name, LifeWorldScene.Build);

@@ -114,7 +114,7 @@ public class WidgetTests
         widget.SetData(new UsableItem { ItemId = "toast", IconPath = "item_toast" }, isAccident: true, timeIndex: 0);
         Assert.Equal("Images/GUI/Items/item_toast", icon.SpritePath);
         Assert.True(mark.ActiveSelf);
-        Assert.Equal("05:00", time.Content);   // the first step of a day is "UI/time3"
+        Assert.Equal("Breakfast", time.Content);   // the first step of a day is "UI/time3"
 
         widget.SetAccident(false);
         Assert.False(mark.ActiveSelf);

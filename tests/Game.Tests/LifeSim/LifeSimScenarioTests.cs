@@ -89,7 +89,9 @@ public sealed class LifeSimScenarioTests : IDisposable
         Step(boot, person, boot.MakeCard("petting_cat", EActionType.Rest)!, EActionType.Rest);
         Assert.True(SaveStore.Current.HasKey("Slot0Quest"));
         var alert = Assert.Single(alerts);
-        Assert.Equal(("quest_pet_cat", "Images/GUI/Items/quest_pet_cat", "Quest/PetTheCat"), (alert.Quest.Id, alert.Alert.IconPath, alert.Alert.Caption));
+        // The caption is the quest's name in the language of the moment.
+        Assert.Equal(("quest_pet_cat", "Images/GUI/Items/quest_pet_cat", UIUtils.TryGetTranslation("Quest/PetTheCat")), (alert.Quest.Id, alert.Alert.IconPath, alert.Alert.Caption));
+        Assert.NotEqual("Quest/PetTheCat", alert.Alert.Caption);
 
         // Restart: the scene is built anew, Continue applies the record before the person exists.
         boot = Load();
