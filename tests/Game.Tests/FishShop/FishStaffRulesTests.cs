@@ -151,6 +151,8 @@ public class FishStaffRulesTests
     [InlineData(75f, "01:15")]
     [InlineData(3599f, "59:59")]
     [InlineData(3600f, "1:00:00")]
+    // A day or more keeps its whole hours: the hours are not counted round the clock.
+    [InlineData(90061f, "25:01:01")]
     [InlineData(0f, "00:00")]
     [InlineData(-1f, "00:00")]
     public void A_countdown_reads_minutes_and_seconds_and_shows_hours_from_an_hour(float seconds, string text) =>

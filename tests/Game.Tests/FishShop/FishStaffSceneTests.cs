@@ -1,3 +1,4 @@
+using System.Drawing;
 using System.Numerics;
 using Engine;
 using Game.Scenes;
@@ -189,6 +190,53 @@ public class FishStaffSceneTests
         Assert.True(host.RunUntil(() => shop.CoinCount == coins + 40, 90));
         Assert.InRange((host.FramesRun - paidAt) / 60f, 61f, 62.1f);
     }
+
+    [Fact]
+    public void The_runners_stay_readable_beside_the_box_at_the_front_and_the_managers()
+    {
+        string save = SaveWith(s =>
+        {
+            s.SetStringList("FishValidFeatureList", new[] { "CustomerQueue", "BigOrderQueue" });
+            s.SetIntMap("OtherIndustryIds", new Dictionary<string, int> { ["industry_bait_1"] = 59, ["industry_tours_1"] = 119 });
+            s.SetInt("fish_shop_max_archive_count", 600);
+        });
+        var before = TextMetrics.Current;
+        try
+        {
+            using var host = FishKit.Start(save);
+            FontSetMetrics.UseDefaultFonts();
+            var others = new List<(string Name, RectangleF Box)>();
+            // The box order and the customer at the front of their queues, with the customer's order bubble.
+            var views = new List<SpriteView>();
+            foreach (var front in new[] { FishKit.Customer(host, 1, ("red_fish_1", 5)), FishKit.Customer(host, 0, ("red_fish_1", 2)) })
+                front.Owner.GetComponentsInChildren(views);
+            foreach (var view in views)
+                if (view.SpritePath != null) others.Add((view.Owner.Name, Around(view.Transform.Position, view.WorldSize)));
+            foreach (var slot in SceneObject.FindAll<FishManagerSlot>())
+            {
+                var figure = slot.ManagerGO!.GetComponent<SpriteView>()!;
+                others.Add((slot.Owner.Name, Around(figure.Transform.Position, figure.WorldSize)));
+            }
+            foreach (int type in new[] { 1, 2 })
+            {
+                var runner = SceneObject.Find("IndustryRunner" + type)!.GetComponent<OtherIndustryRunnerMono>()!;
+                var icon = runner.IconRenderer!;
+                var text = runner.TimeText!;
+                float width = 0f;
+                foreach (char c in text.Text) width += TextMetrics.Current.Advance(c, text.Size, false);
+                var parts = new[] { ("icon", Around(icon.Transform.Position, icon.WorldSize)), ("countdown " + text.Text, Around(text.Transform.Position, new Vector2(width, text.Size))) };
+                foreach (var (part, rect) in parts)
+                    foreach (var (name, other) in others)
+                        Assert.False(rect.IntersectsWith(other), "runner " + type + "'s " + part + " lies over " + name);
+            }
+        }
+        finally
+        {
+            TextMetrics.Current = before;
+        }
+    }
+
+    static RectangleF Around(Vector3 centre, Vector2 size) => new(centre.X - size.X / 2f, centre.Y - size.Y / 2f, size.X, size.Y);
 
     [Fact]
     public void The_technology_fixture_opens_the_panel_with_a_tooltip_on_a_save_of_its_own_and_gives_the_players_back()

@@ -81,19 +81,21 @@ public static class FishShopPanels
             slot.OnFishManagerAction = action.Execute;
         }
 
+        // One above the other in the free strip right of the tank, under the box at the front and left of
+        // the staff, above the front customer: nothing that walks up covers a countdown.
         for (int type = 1; type <= 2; type++)
         {
             var o = new SceneObject("IndustryRunner" + type);
-            o.Transform.Position = new Vector3(2.15f, type == 1 ? 3.25f : 1.55f, 0f);
+            o.Transform.Position = new Vector3(2.1f, type == 1 ? 1.3f : 0.2f, 0f);
             var runner = o.AddComponent<OtherIndustryRunnerMono>();
             runner.SlotType = type;
             var icon = o.AddComponent<SpriteView>();
-            icon.PixelsPerUnit = 80f;
+            icon.PixelsPerUnit = 100f;
             icon.DrawLayer = 3;
             icon.Pickable = false;
             runner.IconRenderer = icon;
             var time = new SceneObject("Time", o);
-            time.Transform.LocalPosition = new Vector3(0f, -0.62f, 0f);
+            time.Transform.LocalPosition = new Vector3(0f, -0.55f, 0f);
             var text = time.AddComponent<WorldText>();
             text.Size = 0.3f;
             text.Color = Gold;

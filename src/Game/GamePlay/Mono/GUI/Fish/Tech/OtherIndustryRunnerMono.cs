@@ -38,15 +38,17 @@ public class OtherIndustryRunnerMono : Behaviour
 
     /// <summary>
     /// "mm:ss" below an hour (75 s reads 01:15); from an hour on the hours are shown as well (3600 s reads
-    /// 1:00:00), since a countdown that drops them would read 00:00 for a whole hour's wait.
+    /// 1:00:00), since a countdown that drops them would read 00:00 for a whole hour's wait. The hours are
+    /// all of them (25:00:00 for a day and an hour), not the hour of the day.
     /// </summary>
     public static string FormatCountdown(float seconds)
     {
         if (!(seconds > 0f)) seconds = 0f;
         var span = TimeSpan.FromSeconds(Math.Floor(seconds));
+        var c = CultureInfo.InvariantCulture;
         return span.TotalHours >= 1
-            ? span.ToString(@"h\:mm\:ss", CultureInfo.InvariantCulture)
-            : span.ToString(@"mm\:ss", CultureInfo.InvariantCulture);
+            ? ((long)span.TotalHours).ToString(c) + span.ToString(@"\:mm\:ss", c)
+            : span.ToString(@"mm\:ss", c);
     }
 
     protected override void OnUpdate()
