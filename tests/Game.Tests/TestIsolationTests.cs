@@ -1,5 +1,7 @@
 using Engine;
+using Game.Stats;
 using Game.Tests.Scenes;
+using Game.Tests.Stats;
 using Game.Tests.Utils;
 
 namespace Game.Tests;
@@ -17,5 +19,24 @@ public class TestIsolationTests
 
         using (var menu = new MenuSceneTests()) menu.Quit_asks_the_program_to_close();
         Assert.Same(before, SaveStore.Current);
+    }
+
+    [Fact]
+    public void Stats_tests_run_as_the_main_thread_whichever_thread_was_marked_before()
+    {
+        // A stats component created by an earlier test marks that test's thread, and the runner may give
+        // the next test another one.
+        var earlier = new Thread(StatsPlatform.MarkMainThread);
+        earlier.Start();
+        earlier.Join();
+        try
+        {
+            using var stats = new StatTests();
+            stats.BaseWriteKeepsModifiersOnTopWhileValueWriteTakesThemIntoAccount();
+        }
+        finally
+        {
+            StatsPlatform.MarkMainThread();
+        }
     }
 }

@@ -48,9 +48,9 @@ public class AnimationAllocationTests
         }
         for (int n = 1; n <= 10; n++) Frame(n);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Begin();
         for (int n = 11; n <= 300; n++) Frame(n);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = ThreadAllocations.End(before);
 
         Assert.Equal(0, allocated);
         Assert.All(listeners, l => Assert.True(l.Heard > 20));

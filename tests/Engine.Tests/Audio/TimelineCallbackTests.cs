@@ -376,13 +376,13 @@ public class AudioPollAllocationTests
 
         // Measured around the audio step alone: the frame loop's own bookkeeping is not ours to count.
         beats = 0;
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Begin();
         for (int i = 0; i < 300; i++)
         {
             rig.Fake.Advance(33);
             Audio.PollForTests();
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = ThreadAllocations.End(before);
         Assert.Equal(79 + 39, beats); // 9.9 s: beats every 125 ms and markers every 250 ms after the first frame
         Assert.Equal(0, allocated);
     }

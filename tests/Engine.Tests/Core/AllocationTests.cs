@@ -23,11 +23,25 @@ public class AllocationTests
         }
         host.RunFrames(10);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Begin();
         host.RunFrames(100);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = ThreadAllocations.End(before);
 
         Assert.Equal(0, allocated);
         Assert.All(behaviours, b => Assert.Equal(110, b.Ticks));
+    }
+
+    static object? s_kept;
+
+    [Fact]
+    public void The_allocation_window_still_counts_every_byte_allocated_in_it()
+    {
+        // Holding collections off must not hide what the window itself allocates.
+        long before = ThreadAllocations.Begin();
+        s_kept = new byte[1000];
+        s_kept = new object();
+        long allocated = ThreadAllocations.End(before);
+        Assert.Equal(1024 + 24, allocated);
+        Assert.NotEqual(System.Runtime.GCLatencyMode.NoGCRegion, System.Runtime.GCSettings.LatencyMode);
     }
 }

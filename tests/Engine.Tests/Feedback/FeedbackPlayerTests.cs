@@ -255,9 +255,9 @@ public class FeedbackPlayerTests
         fx.Play();
         host.RunFrames(10);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Begin();
         host.RunFrames(100);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = ThreadAllocations.End(before);
         Assert.True(fx.IsPlaying);
         Assert.NotEqual(Vector2.Zero, cam.Position);
         Assert.Equal(0, allocated);

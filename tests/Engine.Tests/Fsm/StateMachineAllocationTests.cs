@@ -22,9 +22,9 @@ public class StateMachineAllocationTests
         }
         host.RunFrames(20);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Begin();
         host.RunFrames(60);                   // about twenty state changes each
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = ThreadAllocations.End(before);
 
         Assert.Equal(0, allocated);
         Assert.All(machines, m => Assert.NotEqual("Start", m.ActiveStateName));

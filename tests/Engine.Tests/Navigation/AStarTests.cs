@@ -155,9 +155,9 @@ public class AStarTests
         var path = new List<int>(64);
         int s = map.Node(map.Start), e = map.Node(map.End);
         map.Graph.FindPath(s, e, path); // warm up
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Begin();
         for (int i = 0; i < 100; i++) map.Graph.FindPath(s, e, path);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, ThreadAllocations.End(before));
         Assert.Equal(19, path.Count - 1);
     }
 }

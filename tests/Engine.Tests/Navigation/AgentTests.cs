@@ -174,9 +174,9 @@ public class AgentTests
             agents.Add(a);
         }
         host.RunFrames(60);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Begin();
         host.RunFrames(120);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = ThreadAllocations.End(before);
         Assert.Equal(0, allocated);
         Assert.All(agents, a => Assert.True(a.Transform.Position.X > map.StartPos.X + 2f));
     }

@@ -268,9 +268,9 @@ public class TriggerTests
         }
         host.RunFrames(120); // let the pair buffers reach their size
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Begin();
         host.RunFrames(60);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = ThreadAllocations.End(before);
 
         Assert.Equal(0, allocated);
     }

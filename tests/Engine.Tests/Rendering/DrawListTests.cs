@@ -279,9 +279,9 @@ public class DrawListTests
         var list = new WorldDrawList();
         for (int i = 0; i < 5; i++) { host.RunFrame(); list.Build(null); }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Begin();
         for (int i = 0; i < 50; i++) { host.RunFrame(); list.Build(null); }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = ThreadAllocations.End(before);
 
         Assert.Equal(0, allocated);
         Assert.True(list.Count > 300);

@@ -100,9 +100,9 @@ public class ChartTests
         for (int i = 0; i < 200; i++) chart.AddPoint("c" + (i % 4), i, MathF.Sin(i * 0.1f));
         UIDrawing.Build();
         UIDrawing.Build();
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Begin();
         for (int i = 0; i < 50; i++) UIDrawing.Build();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, ThreadAllocations.End(before));
         Assert.Equal(196, Lines(UIDrawing.Last).Count);
     }
 }

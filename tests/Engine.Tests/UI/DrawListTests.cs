@@ -182,11 +182,11 @@ public class DrawListTests
         UIDrawing.Build();
         UIDrawing.Build();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Begin();
         for (int i = 0; i < 50; i++) UIDrawing.Build();
         host.RunFrames(20);
-        long after = GC.GetAllocatedBytesForCurrentThread();
+        long allocated = ThreadAllocations.End(before);
         Assert.True(UIDrawing.Last.Count > 300);
-        Assert.Equal(0, after - before);
+        Assert.Equal(0, allocated);
     }
 }

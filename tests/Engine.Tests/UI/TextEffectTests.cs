@@ -179,13 +179,13 @@ public class TextEffectTests
         host.RunFrames(3);
         UIDrawing.Build();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Begin();
         for (int i = 0; i < 60; i++)
         {
             host.RunFrame();
             UIDrawing.Build();
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = ThreadAllocations.End(before);
         Assert.True(reveal.IsRevealing);
         Assert.Equal(0, allocated);
     }

@@ -11,6 +11,9 @@ public class WidgetsTrialTests
     {
         using var log = new LogCapture();
         using var host = new HeadlessHost();
+        // The clam opens and the water taps on the engine's dice: the test pins them, or the draws that
+        // earlier tests left (or none, when it runs alone) decide whether the clam opens in time.
+        Dice.Seed(5);
         GameScenes.RegisterAll();
         Assert.True(SceneManager.IsRegistered(WidgetsTrial.Name));
         Assert.DoesNotContain(GameScenes.Modes, m => m.Scene == WidgetsTrial.Name);

@@ -149,7 +149,7 @@ public class MathSolverTests : PureStatsTest
     [InlineData("max[1;2;3]", "MathSolver.Max: max takes 2 argument(s)")]
     public void UnusableArgumentsAnswerZeroAndSayWhy(string formula, string line)
     {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var watch = ThreadCpuClock.StartNew();
         Assert.Equal(0, Solver().Parse(formula));
         Assert.True(watch.Elapsed < TimeSpan.FromSeconds(1), formula + " took " + watch.Elapsed);
         Assert.True(Log.Contains("error: " + line), string.Join("\n", Log.Lines));
@@ -241,7 +241,7 @@ public class MathSolverTests : PureStatsTest
     [MemberData(nameof(LongFormulas))]
     public void LongFormulasAreSolvedInTimeProportionalToTheirLength(string formula, double expected)
     {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var watch = ThreadCpuClock.StartNew();
         Assert.Equal(expected, Solver().Parse(formula));
         Assert.True(watch.Elapsed < TimeSpan.FromSeconds(1), "took " + watch.Elapsed);
         Assert.Empty(Log.Lines);
@@ -250,7 +250,7 @@ public class MathSolverTests : PureStatsTest
     [Fact]
     public void LongConditionsAreSolvedInTimeProportionalToTheirLength()
     {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var watch = ThreadCpuClock.StartNew();
         Assert.True(Solver().IsTrue(Repeat("1 < 2 && ", 100_000, "Hp > 1")));
         Assert.False(Solver().IsTrue(Repeat("1 < 2 && ", 100_000, "Hp > 100")));
         Assert.True(watch.Elapsed < TimeSpan.FromSeconds(1), "took " + watch.Elapsed);

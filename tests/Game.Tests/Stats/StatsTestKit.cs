@@ -23,14 +23,17 @@ public sealed class FixedStatsRandom : IStatsRandom
 }
 
 /// <summary>
-/// Engine-free stats: a recording log, a hand-drained next-frame queue and a seeded generator, put
-/// back when the test ends.
+/// Engine-free stats: a recording log, a hand-drained next-frame queue, a seeded generator and the test's
+/// own thread as the main one, put back when the test ends. The main thread is whichever thread last
+/// created a stats component (or first touched the stats package), and the runner hands tests to pool
+/// threads as it pleases: left alone, a test on another thread would see its notifications deferred.
 /// </summary>
 public abstract class PureStatsTest : IDisposable
 {
     readonly IStatsLog _oldLog = StatsPlatform.Log;
     readonly INextFrameQueue _oldQueue = StatsPlatform.NextFrame;
     readonly IStatsRandom _oldRandom = StatsPlatform.Random;
+    readonly Func<bool> _oldIsMainThread = StatsPlatform.IsMainThread;
 
     protected readonly RecordingStatsLog Log = new();
     protected readonly ManualNextFrameQueue Queue = new();
@@ -40,6 +43,9 @@ public abstract class PureStatsTest : IDisposable
         StatsPlatform.Log = Log;
         StatsPlatform.NextFrame = Queue;
         StatsPlatform.Random = new SeededStatsRandom(12345);
+        // The runner builds the test class on the thread that then runs the test.
+        int testThread = Environment.CurrentManagedThreadId;
+        StatsPlatform.IsMainThread = () => Environment.CurrentManagedThreadId == testThread;
         StatsRegistry.Clear();
     }
 
@@ -48,6 +54,7 @@ public abstract class PureStatsTest : IDisposable
         StatsPlatform.Log = _oldLog;
         StatsPlatform.NextFrame = _oldQueue;
         StatsPlatform.Random = _oldRandom;
+        StatsPlatform.IsMainThread = _oldIsMainThread;
         StatsRegistry.Clear();
         GC.SuppressFinalize(this);
     }
