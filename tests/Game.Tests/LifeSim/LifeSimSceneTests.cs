@@ -220,6 +220,23 @@ public sealed class LifeSimSceneTests
     }
 
     [Fact]
+    public void A_trait_tooltip_open_when_the_life_ends_does_not_stay_over_the_game_over_panel()
+    {
+        using var kit = new LifeSimSceneKit();
+        kit.Start();
+        var icon = Ui._modifierIconList["trait_early_bird"];
+        kit.Host.MovePointer(icon.GetComponent<UIRect>()!.ScreenRect.Center);
+        kit.Host.RunFrames(2);
+        Assert.True(Shown("Tooltip"));
+
+        // The pointer rests on the icon as the end comes (a step's item ends the life).
+        Boot.Gameover();
+        kit.Host.RunFrames(2);
+        Assert.True(Shown("GameOverPanel"));
+        Assert.False(Shown("Tooltip"));
+    }
+
+    [Fact]
     public void The_settings_switch_the_language_from_the_start_panel_and_from_the_game()
     {
         using var kit = new LifeSimSceneKit();

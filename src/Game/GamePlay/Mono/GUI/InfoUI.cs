@@ -446,7 +446,10 @@ public class InfoUI : Behaviour, ILifeSimScreen
     /// <summary>Silences the whole bus (the person's traits and this screen) and shows the end.</summary>
     public bool OnGameOver(EventArgs? e)
     {
-        MEventSystem.Inst().ClearAll();
+        var bus = MEventSystem.Inst();
+        // A tooltip up now could never be hidden again: its hide request would find nobody listening.
+        bus.Fire(GlobalTooltipsUI.HideKey, null);
+        bus.ClearAll();
         GameOverGO?.SetActive(true);
         return false;
     }
