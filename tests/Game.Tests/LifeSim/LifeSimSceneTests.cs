@@ -251,11 +251,20 @@ public sealed class LifeSimSceneTests
 
         kit.Start();
         Assert.Equal("早餐", Label("Slot 0"));
+        Assert.Equal("热量", Ui.CaloriesSlider!.label!.Content);
         kit.Click("SettingsButton");
         kit.Click("EnglishButton");
         Assert.Equal(Localization.English, Localization.Current);
         Assert.Equal("Use", Label("UseButton"));
         Assert.Equal("Breakfast", Label("Slot 0"));
+        // What the screen wrote out itself follows too: the bars, the card on offer, the trait tooltips.
+        Assert.Equal("Calories", Ui.CaloriesSlider.label.Content);
+        Assert.Equal("Mood", Ui._propItemList["mood"].label!.Content);
+        var card = Card!;
+        Assert.Equal(UIUtils.TryGetTranslation(card.Item!.Name), card.textName!.Content);
+        Assert.Equal("Calories", card.PropItemList[0].txtPropName!.Content);
+        Assert.StartsWith(card.Item.UnexpectedEffectIds.Count > 0 ? "May happen: " : "Nothing unexpected.", card.textDesc!.Content);
+        Assert.StartsWith("<size=45>Early bird</size>\n", Ui._modifierIconList["trait_early_bird"].GetComponent<IconItemWidget>()!._desc);
         kit.Click("SettingsButton");
         Assert.False(Shown("SettingsPanel"));
     }

@@ -64,6 +64,7 @@ public class InfoUI : Behaviour, ILifeSimScreen
     public string SaveNameKey = "LifeHouseName";
 
     Func<EventArgs?, bool>? _onGameOver, _onAddTrait, _onRemoveTrait, _onUseSpecificTagItem, _onUseSpecificItem;
+    Action<Language>? _onLanguage;
     readonly List<string> _iconKeys = new();
     readonly StringBuilder _log = new(256);
 
@@ -81,6 +82,7 @@ public class InfoUI : Behaviour, ILifeSimScreen
         _onRemoveTrait = OnRemoveTrait;
         _onUseSpecificTagItem = OnUseSpecificTagItem;
         _onUseSpecificItem = OnUseSpecificItem;
+        _onLanguage = OnLanguageChanged;
     }
 
     protected override void OnStart()
@@ -115,6 +117,7 @@ public class InfoUI : Behaviour, ILifeSimScreen
         bus.Register(EventKeys.Of(EListenerType.eOnRemoveTrait), _onRemoveTrait!, MEventSystemImpl.PRIORITY_MIN);
         bus.Register(EventKeys.Of(EListenerType.eOnUseSpecificTagItem), _onUseSpecificTagItem!, MEventSystemImpl.PRIORITY_MIN);
         bus.Register(EventKeys.Of(EListenerType.eOnUseSpecificItem), _onUseSpecificItem!, MEventSystemImpl.PRIORITY_MIN);
+        Localization.LanguageChanged += _onLanguage;
     }
 
     protected override void OnDisable()
@@ -125,6 +128,36 @@ public class InfoUI : Behaviour, ILifeSimScreen
         bus.Unregister(EventKeys.Of(EListenerType.eOnRemoveTrait), _onRemoveTrait!, MEventSystemImpl.PRIORITY_MIN);
         bus.Unregister(EventKeys.Of(EListenerType.eOnUseSpecificTagItem), _onUseSpecificTagItem!, MEventSystemImpl.PRIORITY_MIN);
         bus.Unregister(EventKeys.Of(EListenerType.eOnUseSpecificItem), _onUseSpecificItem!, MEventSystemImpl.PRIORITY_MIN);
+        Localization.LanguageChanged -= _onLanguage;
+    }
+
+    /// <summary>
+    /// The bars' labels, the card and the trait tooltips were written out in the language of their
+    /// moment; a language picked in the settings rewrites them, so the screen is never half in each.
+    /// </summary>
+    void OnLanguageChanged(Language language)
+    {
+        foreach (var (key, slider) in _propItemList)
+            if (slider.label != null) slider.label.Content = UIUtils.TryGetTranslation("UI/" + key) ?? key;
+        if (bootLoader != null)
+        {
+            foreach (var o in _cacheItemUI)
+            {
+                var card = o.IsAlive ? o.GetComponentInChildren<ItemUIWidget>() : null;
+                if (card?.Item == null) continue;
+                bool accident = card.ShowsAccident;
+                card.SetItemInfo(card.Item, bootLoader);
+                if (accident) card.OnPointerEnterAccident();
+            }
+        }
+        var person = Person;
+        if (person == null) return;
+        foreach (var t in person.Pawn.Traits)
+        {
+            if (t.Config == null || !_modifierIconList.TryGetValue(t.Config.Id, out var icon)) continue;
+            var widget = icon.GetComponentInChildren<IconItemWidget>();
+            if (widget != null) widget._desc = TraitText(t.Config);
+        }
     }
 
     // ---- start ---------------------------------------------------------------------------------
@@ -406,10 +439,12 @@ public class InfoUI : Behaviour, ILifeSimScreen
         }
         var icon = ModifierIconItem.Instantiate(ModifierIconParent);
         icon.Name = "Trait " + key;
-        string text = "<size=45>" + UIUtils.TryGetTranslation("Trait/" + row.Name) + "</size>" + "\n" + UIUtils.TryGetTranslation("Trait/" + row.Desc);
-        icon.GetComponentInChildren<IconItemWidget>()?.SetInfo(text, row.Icon, TraitFrame, row.IsDNA, trait.DurationSleepTime);
+        icon.GetComponentInChildren<IconItemWidget>()?.SetInfo(TraitText(row), row.Icon, TraitFrame, row.IsDNA, trait.DurationSleepTime);
         _modifierIconList[key] = icon;
     }
+
+    static string TraitText(cfg.pawn.PawnTraitConfig row) =>
+        "<size=45>" + UIUtils.TryGetTranslation("Trait/" + row.Name) + "</size>" + "\n" + UIUtils.TryGetTranslation("Trait/" + row.Desc);
 
     public void RemoveModifierIcon(string key)
     {
