@@ -73,6 +73,29 @@ public sealed class LifeSimSceneTests
     }
 
     [Fact]
+    public void A_house_name_as_long_as_the_field_allows_keeps_its_title_inside_the_room()
+    {
+        static float Width(WorldText t)
+        {
+            float w = 0f;
+            foreach (var r in t.Text.EnumerateRunes()) w += TextMetrics.Current.Advance(r.Value, t.Size, false);
+            return w;
+        }
+
+        using (var kit = new LifeSimSceneKit())
+        {
+            kit.Start("Tester");
+            Assert.Equal(LifeSimScene.TitleSize, Ui.nameText!.Size);
+        }
+        using (var kit = new LifeSimSceneKit())
+        {
+            kit.Start(new string('家', InfoUI.NameLimit));
+            Assert.Equal(new string('家', InfoUI.NameLimit) + "'s House", Ui.nameText!.Text);
+            Assert.True(Width(Ui.nameText) <= Ui.nameTextMaxWidth + 1e-4f, Width(Ui.nameText) + " world units wide");
+        }
+    }
+
+    [Fact]
     public void Six_uses_make_a_day_the_night_darkens_and_the_day_ends_before_the_sixth_item_is_used()
     {
         using var kit = new LifeSimSceneKit();

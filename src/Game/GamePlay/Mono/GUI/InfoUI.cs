@@ -45,6 +45,8 @@ public class InfoUI : Behaviour, ILifeSimScreen
     public Button? RerollButton;
     public PropGaugeWidget? MoodPropWidget;
     public WorldText? nameText;
+    /// <summary>The widest the house title may be, in world units; a longer one is drawn smaller. 0: no limit.</summary>
+    public float nameTextMaxWidth;
     public TextInput? nameInputField;
     public Button? BtnUse;
     public Button? BtnPass;
@@ -195,7 +197,11 @@ public class InfoUI : Behaviour, ILifeSimScreen
         IsGameStarted = true;
         SaveStore.Current.SetString(SaveNameKey, name);
         // The title is a plain text: a typed "<b>" shows as typed.
-        if (nameText != null) nameText.Text = name + TitleSuffix;
+        if (nameText != null)
+        {
+            nameText.Text = name + TitleSuffix;
+            FitTitle(nameText);
+        }
         bootLoader.SpawnPerson((uint)RandomUtils.StringToSeed(name));
         if (startButton != null)
         {
@@ -206,6 +212,15 @@ public class InfoUI : Behaviour, ILifeSimScreen
         InitPropSliders();
         timeStepUI?.TimeStart();
         if (!bootLoader.GameSave.IsSaveExist()) DialogueManager.Current?.Start(StartConversation);
+    }
+
+    // A name of wide letters as long as the field allows would run under the panels beside the room.
+    void FitTitle(WorldText title)
+    {
+        if (nameTextMaxWidth <= 0f) return;
+        float width = 0f;
+        foreach (var r in title.Text.EnumerateRunes()) width += TextMetrics.Current.Advance(r.Value, title.Size, false);
+        if (width > nameTextMaxWidth) title.Size *= nameTextMaxWidth / width;
     }
 
     public void TimeContinue()
