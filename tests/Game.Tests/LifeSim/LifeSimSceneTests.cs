@@ -73,6 +73,29 @@ public sealed class LifeSimSceneTests
     }
 
     [Fact]
+    public void A_house_name_as_long_as_the_field_allows_keeps_its_title_inside_the_room()
+    {
+        static float Width(WorldText t)
+        {
+            float w = 0f;
+            foreach (var r in t.Text.EnumerateRunes()) w += TextMetrics.Current.Advance(r.Value, t.Size, false);
+            return w;
+        }
+
+        using (var kit = new LifeSimSceneKit())
+        {
+            kit.Start("Tester");
+            Assert.Equal(LifeSimScene.TitleSize, Ui.nameText!.Size);
+        }
+        using (var kit = new LifeSimSceneKit())
+        {
+            kit.Start(new string('家', InfoUI.NameLimit));
+            Assert.Equal(new string('家', InfoUI.NameLimit) + "'s House", Ui.nameText!.Text);
+            Assert.True(Width(Ui.nameText) <= Ui.nameTextMaxWidth + 1e-4f, Width(Ui.nameText) + " world units wide");
+        }
+    }
+
+    [Fact]
     public void Six_uses_make_a_day_the_night_darkens_and_the_day_ends_before_the_sixth_item_is_used()
     {
         using var kit = new LifeSimSceneKit();
@@ -220,6 +243,23 @@ public sealed class LifeSimSceneTests
     }
 
     [Fact]
+    public void A_trait_tooltip_open_when_the_life_ends_does_not_stay_over_the_game_over_panel()
+    {
+        using var kit = new LifeSimSceneKit();
+        kit.Start();
+        var icon = Ui._modifierIconList["trait_early_bird"];
+        kit.Host.MovePointer(icon.GetComponent<UIRect>()!.ScreenRect.Center);
+        kit.Host.RunFrames(2);
+        Assert.True(Shown("Tooltip"));
+
+        // The pointer rests on the icon as the end comes (a step's item ends the life).
+        Boot.Gameover();
+        kit.Host.RunFrames(2);
+        Assert.True(Shown("GameOverPanel"));
+        Assert.False(Shown("Tooltip"));
+    }
+
+    [Fact]
     public void The_settings_switch_the_language_from_the_start_panel_and_from_the_game()
     {
         using var kit = new LifeSimSceneKit();
@@ -234,11 +274,20 @@ public sealed class LifeSimSceneTests
 
         kit.Start();
         Assert.Equal("早餐", Label("Slot 0"));
+        Assert.Equal("热量", Ui.CaloriesSlider!.label!.Content);
         kit.Click("SettingsButton");
         kit.Click("EnglishButton");
         Assert.Equal(Localization.English, Localization.Current);
         Assert.Equal("Use", Label("UseButton"));
         Assert.Equal("Breakfast", Label("Slot 0"));
+        // What the screen wrote out itself follows too: the bars, the card on offer, the trait tooltips.
+        Assert.Equal("Calories", Ui.CaloriesSlider.label.Content);
+        Assert.Equal("Mood", Ui._propItemList["mood"].label!.Content);
+        var card = Card!;
+        Assert.Equal(UIUtils.TryGetTranslation(card.Item!.Name), card.textName!.Content);
+        Assert.Equal("Calories", card.PropItemList[0].txtPropName!.Content);
+        Assert.StartsWith(card.Item.UnexpectedEffectIds.Count > 0 ? "May happen: " : "Nothing unexpected.", card.textDesc!.Content);
+        Assert.StartsWith("<size=45>Early bird</size>\n", Ui._modifierIconList["trait_early_bird"].GetComponent<IconItemWidget>()!._desc);
         kit.Click("SettingsButton");
         Assert.False(Shown("SettingsPanel"));
     }

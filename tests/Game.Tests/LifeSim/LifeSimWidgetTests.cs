@@ -57,6 +57,23 @@ public sealed class LifeSimWidgetTests : IDisposable
         Assert.False(zero.textDelta!.Owner.ActiveSelf);
     }
 
+    // Values a computed property (the mood) really took in play, one after the other.
+    [Theory]
+    [InlineData(31.80464f, 29.354902f)]
+    [InlineData(40.00092f, 37.68859f)]
+    [InlineData(4.445f, 4.45254f)]
+    [InlineData(0f, 99.99999f)]
+    [InlineData(4.385028f, 4.3847876f)]
+    [InlineData(0.5f, 0.00012345f)]
+    public void A_bar_with_a_fractional_value_keeps_its_value_and_its_change_inside_their_own_boxes(float before, float after)
+    {
+        var bar = Bar();
+        bar.SetValue(before, 100, "Mood", "Feeling");
+        bar.SetValue(after, 100);
+        foreach (var text in new[] { bar.textValue!, bar.textDelta! })
+            Assert.True(text.ContentSize.X <= text.Rect.Rect.Width, "\"" + text.Content + "\" is wider than its box");
+    }
+
     [Fact]
     public void A_card_always_shows_five_rows_in_order_and_its_accident_mark_swaps_in_the_unexpected_rows()
     {

@@ -20,6 +20,9 @@ public static class LifeSimScene
     public const string CatSprite = Art + "cat";
     public const int SlotCount = BootLoader.MAX_DAYTIME + 1;
     public const int TrackerRows = 4;
+    public const float TitleSize = 0.6f;
+    /// <summary>The room's width between the side panels, in world units.</summary>
+    public const float TitleMaxWidth = 9f;
 
     static readonly Color Wall = new(0.20f, 0.17f, 0.24f, 1f);
     public static readonly Color Panel = new(0.12f, 0.11f, 0.17f, 0.93f);
@@ -58,7 +61,7 @@ public static class LifeSimScene
         var titleObj = new SceneObject("HouseTitle");
         titleObj.Transform.Position = new Vector3(0f, 2.55f, 0f);
         var title = titleObj.AddComponent<WorldText>();
-        title.Size = 0.6f;
+        title.Size = TitleSize;
         title.Color = Accent;
         title.DrawLayer = 5;
 
@@ -91,6 +94,7 @@ public static class LifeSimScene
         ui.bootLoader = boot;
         ui.timeStepUI = bar;
         ui.nameText = title;
+        ui.nameTextMaxWidth = TitleMaxWidth;
         ui.Cat1Go = cat;
         bar.infoUI = ui;
         bar.volume = volume;

@@ -45,6 +45,8 @@ public class InfoUI : Behaviour, ILifeSimScreen
     public Button? RerollButton;
     public PropGaugeWidget? MoodPropWidget;
     public WorldText? nameText;
+    /// <summary>The widest the house title may be, in world units; a longer one is drawn smaller. 0: no limit.</summary>
+    public float nameTextMaxWidth;
     public TextInput? nameInputField;
     public Button? BtnUse;
     public Button? BtnPass;
@@ -64,6 +66,7 @@ public class InfoUI : Behaviour, ILifeSimScreen
     public string SaveNameKey = "LifeHouseName";
 
     Func<EventArgs?, bool>? _onGameOver, _onAddTrait, _onRemoveTrait, _onUseSpecificTagItem, _onUseSpecificItem;
+    Action<Language>? _onLanguage;
     readonly List<string> _iconKeys = new();
     readonly StringBuilder _log = new(256);
 
@@ -81,6 +84,7 @@ public class InfoUI : Behaviour, ILifeSimScreen
         _onRemoveTrait = OnRemoveTrait;
         _onUseSpecificTagItem = OnUseSpecificTagItem;
         _onUseSpecificItem = OnUseSpecificItem;
+        _onLanguage = OnLanguageChanged;
     }
 
     protected override void OnStart()
@@ -115,6 +119,7 @@ public class InfoUI : Behaviour, ILifeSimScreen
         bus.Register(EventKeys.Of(EListenerType.eOnRemoveTrait), _onRemoveTrait!, MEventSystemImpl.PRIORITY_MIN);
         bus.Register(EventKeys.Of(EListenerType.eOnUseSpecificTagItem), _onUseSpecificTagItem!, MEventSystemImpl.PRIORITY_MIN);
         bus.Register(EventKeys.Of(EListenerType.eOnUseSpecificItem), _onUseSpecificItem!, MEventSystemImpl.PRIORITY_MIN);
+        Localization.LanguageChanged += _onLanguage;
     }
 
     protected override void OnDisable()
@@ -125,6 +130,36 @@ public class InfoUI : Behaviour, ILifeSimScreen
         bus.Unregister(EventKeys.Of(EListenerType.eOnRemoveTrait), _onRemoveTrait!, MEventSystemImpl.PRIORITY_MIN);
         bus.Unregister(EventKeys.Of(EListenerType.eOnUseSpecificTagItem), _onUseSpecificTagItem!, MEventSystemImpl.PRIORITY_MIN);
         bus.Unregister(EventKeys.Of(EListenerType.eOnUseSpecificItem), _onUseSpecificItem!, MEventSystemImpl.PRIORITY_MIN);
+        Localization.LanguageChanged -= _onLanguage;
+    }
+
+    /// <summary>
+    /// The bars' labels, the card and the trait tooltips were written out in the language of their
+    /// moment; a language picked in the settings rewrites them, so the screen is never half in each.
+    /// </summary>
+    void OnLanguageChanged(Language language)
+    {
+        foreach (var (key, slider) in _propItemList)
+            if (slider.label != null) slider.label.Content = UIUtils.TryGetTranslation("UI/" + key) ?? key;
+        if (bootLoader != null)
+        {
+            foreach (var o in _cacheItemUI)
+            {
+                var card = o.IsAlive ? o.GetComponentInChildren<ItemUIWidget>() : null;
+                if (card?.Item == null) continue;
+                bool accident = card.ShowsAccident;
+                card.SetItemInfo(card.Item, bootLoader);
+                if (accident) card.OnPointerEnterAccident();
+            }
+        }
+        var person = Person;
+        if (person == null) return;
+        foreach (var t in person.Pawn.Traits)
+        {
+            if (t.Config == null || !_modifierIconList.TryGetValue(t.Config.Id, out var icon)) continue;
+            var widget = icon.GetComponentInChildren<IconItemWidget>();
+            if (widget != null) widget._desc = TraitText(t.Config);
+        }
     }
 
     // ---- start ---------------------------------------------------------------------------------
@@ -162,7 +197,11 @@ public class InfoUI : Behaviour, ILifeSimScreen
         IsGameStarted = true;
         SaveStore.Current.SetString(SaveNameKey, name);
         // The title is a plain text: a typed "<b>" shows as typed.
-        if (nameText != null) nameText.Text = name + TitleSuffix;
+        if (nameText != null)
+        {
+            nameText.Text = name + TitleSuffix;
+            FitTitle(nameText);
+        }
         bootLoader.SpawnPerson((uint)RandomUtils.StringToSeed(name));
         if (startButton != null)
         {
@@ -173,6 +212,15 @@ public class InfoUI : Behaviour, ILifeSimScreen
         InitPropSliders();
         timeStepUI?.TimeStart();
         if (!bootLoader.GameSave.IsSaveExist()) DialogueManager.Current?.Start(StartConversation);
+    }
+
+    // A name of wide letters as long as the field allows would run under the panels beside the room.
+    void FitTitle(WorldText title)
+    {
+        if (nameTextMaxWidth <= 0f) return;
+        float width = 0f;
+        foreach (var r in title.Text.EnumerateRunes()) width += TextMetrics.Current.Advance(r.Value, title.Size, false);
+        if (width > nameTextMaxWidth) title.Size *= nameTextMaxWidth / width;
     }
 
     public void TimeContinue()
@@ -406,10 +454,12 @@ public class InfoUI : Behaviour, ILifeSimScreen
         }
         var icon = ModifierIconItem.Instantiate(ModifierIconParent);
         icon.Name = "Trait " + key;
-        string text = "<size=45>" + UIUtils.TryGetTranslation("Trait/" + row.Name) + "</size>" + "\n" + UIUtils.TryGetTranslation("Trait/" + row.Desc);
-        icon.GetComponentInChildren<IconItemWidget>()?.SetInfo(text, row.Icon, TraitFrame, row.IsDNA, trait.DurationSleepTime);
+        icon.GetComponentInChildren<IconItemWidget>()?.SetInfo(TraitText(row), row.Icon, TraitFrame, row.IsDNA, trait.DurationSleepTime);
         _modifierIconList[key] = icon;
     }
+
+    static string TraitText(cfg.pawn.PawnTraitConfig row) =>
+        "<size=45>" + UIUtils.TryGetTranslation("Trait/" + row.Name) + "</size>" + "\n" + UIUtils.TryGetTranslation("Trait/" + row.Desc);
 
     public void RemoveModifierIcon(string key)
     {
@@ -446,7 +496,10 @@ public class InfoUI : Behaviour, ILifeSimScreen
     /// <summary>Silences the whole bus (the person's traits and this screen) and shows the end.</summary>
     public bool OnGameOver(EventArgs? e)
     {
-        MEventSystem.Inst().ClearAll();
+        var bus = MEventSystem.Inst();
+        // A tooltip up now could never be hidden again: its hide request would find nobody listening.
+        bus.Fire(GlobalTooltipsUI.HideKey, null);
+        bus.ClearAll();
         GameOverGO?.SetActive(true);
         return false;
     }

@@ -52,9 +52,16 @@ public class PropSliderItemWidget : Behaviour
         {
             _shownValue = value;
             _shownMax = maxValue;
-            textValue.Content = value.ToString(CultureInfo.InvariantCulture) + "/" + maxValue.ToString(CultureInfo.InvariantCulture);
+            textValue.Content = Number(value) + "/" + Number(maxValue);
         }
     }
+
+    /// <summary>
+    /// General format, to four decimals at most. A computed property (the mood) drifts by fractions:
+    /// in full its value and change ("-0.00024032593", "4.3847876/100") run out of their boxes and
+    /// into each other.
+    /// </summary>
+    static string Number(float v) => MathF.Round(v, 4).ToString(CultureInfo.InvariantCulture);
 
     public void ShowTextValue(bool show) => textValue?.Owner.SetActive(show);
 
@@ -69,12 +76,12 @@ public class PropSliderItemWidget : Behaviour
         if (text == null) return;
         if (delta > 0f)
         {
-            text.Content = "+" + delta.ToString(CultureInfo.InvariantCulture);
+            text.Content = "+" + Number(delta);
             text.Color = RiseColor;
         }
         else
         {
-            text.Content = delta.ToString(CultureInfo.InvariantCulture);
+            text.Content = Number(delta);
             text.Color = FallColor;
         }
         text.Owner.SetActive(true);
