@@ -33,6 +33,8 @@ public static class GameScenes
         SceneManager.Register(RhythmScene.DemoName, RhythmScene.BuildDemo);
         // The tower-defence stage with a wave under way, for screenshots.
         TowerDefenceWaveFixture.Register();
+        // Towers of each kind firing at a wave (and at the final wave), for screenshots.
+        TowerDefenceCombatFixture.Register();
         SceneManager.Register(LifeSimBootFixture.Name, LifeSimBootFixture.Build);
         // The batting game started at once with the name in the field, for CI; reachable with --scene only.
         SceneManager.Register(BaseballScene.DemoName, BaseballScene.BuildDemo);
