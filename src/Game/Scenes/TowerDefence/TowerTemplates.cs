@@ -219,7 +219,8 @@ public static class TowerTemplates
         view.Enabled = false;
         var chain = o.AddComponent<LightningChainMono>();
         chain.LightningEffect = view;
-        chain.SearchComponent = new SearchByDistance { IsNearest = true };
+        // One target per jump: the jump's search asks for the component's own count.
+        chain.SearchComponent = new SearchByDistance { IsNearest = true, TargetCount = 1 };
     }
 
     static void BuildBeam(SceneObject o)

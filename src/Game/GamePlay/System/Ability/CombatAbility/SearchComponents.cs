@@ -237,15 +237,14 @@ public class SearchByDistance : BaseSearchComponent
         var set = SetBuffer;
         var found = ScratchBuffer;
         FillSearchSet(set);
+        // The kept ones are not candidates again: a new search for the missing count must not pick a
+        // kept target and leave the volley short.
+        if (results.Count > 0)
+            for (int i = set.Count - 1; i >= 0; i--)
+                if (Contains(results, set[i])) set.RemoveAt(i);
         DistanceStep(set, centre, count - results.Count, IsNearest, range, context.otherTargetFirst ? around : null, found);
-        int keptCount = results.Count;
         for (int i = 0; i < found.Count; i++)
-        {
-            bool already = false;
-            for (int k = 0; k < keptCount; k++)
-                if (ReferenceEquals(results[k], found[i])) { already = true; break; }
-            if (!already) results.Add(found[i]);
-        }
+            if (!Contains(results, found[i])) results.Add(found[i]);
         set.Clear();
         found.Clear();
     }
