@@ -175,8 +175,9 @@ public static class TowerTemplates
 
     static void BuildExplosion(SceneObject o)
     {
-        var view = Sprite(o, "explosion", 64, 0.9f, BlastLayer);
-        view.Pickable = false;
+        // The flash is a child, so its punch does not grow the damage circle with it.
+        var flash = new SceneObject("Flash", o);
+        Sprite(flash, "explosion", 64, 0.9f, BlastLayer).Pickable = false;
         var collider = o.AddComponent<CircleCollider>();
         collider.Enabled = false;
         var bomb = o.AddComponent<Bomb2DBaseMono>();
@@ -194,7 +195,7 @@ public static class TowerTemplates
         burst.DrawLayer = BlastLayer;
         bomb.OnExplodeFeedback = o.AddComponent<FeedbackPlayer>()
             .Add(new ParticleStep { Burst = burst })
-            .Add(new ScalePunchStep { Target = o, Amount = 0.35f, Duration = 0.3f });
+            .Add(new ScalePunchStep { Target = flash, Amount = 0.35f, Duration = 0.3f });
         // The end feedback removes the bomb once its flash has been seen.
         var end = o.AddComponent<FeedbackPlayer>();
         end.Add(new DestroyOwnerStep { Delay = 0.35f });
