@@ -60,6 +60,16 @@ public class SearchTests
         T("east", 2f); T("north", 0f, 2f); T("west", -2f); T("south", 0f, -2f);
         var found = new SearchByDistance { IsNearest = true }.Search(new SearchContext { searchSource = source, SearchCount = 4 });
         Assert.Equal("east,north,west,south", Names(found));
+        // A long list sorts another way, with the same rule.
+        var ring = new List<string>();
+        for (int i = 0; i < 40; i++)
+        {
+            ring.Add("r" + i);
+            T("r" + i, 3f, 0f);
+        }
+        found = new SearchByDistance { IsNearest = false }.Search(new SearchContext { searchSource = source, SearchCount = 40 });
+        found.RemoveAll(f => !f.GetSceneObject().Name.StartsWith('r'));
+        Assert.Equal(string.Join(",", ring), Names(found));
     }
 
     [Fact]

@@ -321,4 +321,51 @@ public class TowerCombatTests
         TowerKit.Enemy("ogre", TowerKit.At(-17, 10));
         host.RunUntil(() => SceneObject.FindFirst<LightningChainMono>() != null, 300);
     }
+
+    [Fact]
+    public void An_attack_started_while_the_last_volley_waits_fires_that_volley_first_and_a_clip_without_the_event_fires_at_once()
+    {
+        using var host = TowerKit.Stage();
+        var arrow = TowerKit.Tower("arrow", TowerKit.At(0, 0));
+        var handle = arrow.attackAction!.AnimationHandle!;
+        var fired = new List<string>();
+        handle.PlayAttackAnim(() => fired.Add("first"));
+        Assert.Empty(fired);
+        handle.PlayAttackAnim(() => fired.Add("second"));
+        Assert.Equal(new[] { "first" }, fired);
+        host.RunSeconds(TowerTemplates.AttackEventTime + 0.05f);
+        Assert.Equal(new[] { "first", "second" }, fired);
+
+        using var log = new LogCapture();
+        handle.AttackEventKey = "NoSuchEvent";
+        var fresh = new SceneObject("Handle").AddComponent<AnimationHandleMono>();
+        fresh.AttackEventKey = "NoSuchEvent";
+        fresh.Animator = handle.Animator;
+        fresh.AttackClipTransition = handle.AttackClipTransition;
+        fresh.PlayAttackAnim(() => fired.Add("at once"));
+        Assert.Equal("at once", fired[^1]);
+        Assert.True(log.Contains("has no event \"NoSuchEvent\""));
+    }
+
+    [Fact]
+    public void Without_world_gravity_a_falling_shot_flies_straight_with_a_warning()
+    {
+        using var host = TowerKit.Stage();
+        var cannon = TowerKit.Tower("cannon", TowerKit.At(0, 0));
+        var target = TowerKit.Target(TowerKit.At(40, 40));
+        var before = PhysicsWorld.Gravity;
+        try
+        {
+            PhysicsWorld.Gravity = Vector2.Zero;
+            ArrowProjectile2DMono.s_warnedNoGravity = false;
+            using var log = new LogCapture();
+            cannon.attackAction!.PlayShoot(new Vector2(1f, 0f), 9.8f, 1f, target);
+            var ball = SceneObject.FindFirst<ArrowProjectile2DMono>()!;
+            Assert.Equal(0f, ball.selfBody!.GravityScale);
+            host.RunFrames(5);
+            Assert.True(float.IsFinite(ball.Transform.Position.Y));
+            Assert.Equal(1, log.Count("the world has no gravity"));
+        }
+        finally { PhysicsWorld.Gravity = before; }
+    }
 }

@@ -5,7 +5,9 @@ namespace Game.Scenes;
 /// <summary>
 /// The tower-defence scene with a tower of each kind standing beside the road, the stage started and a
 /// wave on its way, for watching towers fire (window checks, screenshots): arrows, cannon balls that
-/// burst, storm orbs, and the hover ring of the first tower. The boss variant starts at the final wave.
+/// burst, storm orbs, and the hover ring of the first tower. After the first wave enemies keep coming,
+/// and the cannon fires faster than its row says, so a blast is nearly always on screen. The boss
+/// variant starts at the final wave.
 /// Not on the menu; start them with --scene.
 /// </summary>
 public static class TowerDefenceCombatFixture
@@ -129,12 +131,35 @@ public static class TowerDefenceCombatFixture
                 camera.ViewHeight = 7f;
             }
             if (Final)
+            {
                 for (int i = 1; i < spawner.TotalWaveCount; i++)
                 {
                     spawner.StartSpawn();
                     spawner.StopSpawn().Forget("skipping a wave");
                 }
+            }
+            else
+            {
+                // A cannon that fires often keeps a blast on screen most of the time, and a steady
+                // stream of enemies keeps every tower busy after the short first wave is gone.
+                var cannon = root.TowerMapInfo?.TowerCompList.Find(t => t.StatsAb?.towerConfig?.Id == "cannon");
+                cannon?.StatsAb?.statsAndEffects?.statSource.SetBaseValue("FireRate", 250f);
+                _streaming = true;
+            }
             root.GameStage.StartSpawn();
+        }
+
+        bool _streaming;
+        float _nextEnemy = 1f;
+        int _made;
+
+        protected override void OnUpdate()
+        {
+            if (!_streaming || GameFM.Instance?.WaveSpawner is not { } spawner) return;
+            _nextEnemy -= Time.DeltaTime;
+            if (_nextEnemy > 0f) return;
+            _nextEnemy = 0.8f;
+            spawner.SpawnOneEnemy(++_made % 4 == 0 ? "knight" : "slime");
         }
     }
 }

@@ -151,7 +151,23 @@ public class BaseSearchComponent : ISearchComponent
         if (keys == null || keys.Length < n) t_keys = keys = new Keyed[Math.Max(n, 64) * 2];
         for (int i = 0; i < n; i++) keys[i] = new Keyed { Key = key(items[i]), Index = i, Item = items[i] };
         s_order.Descending = !ascending;
-        Array.Sort(keys, 0, n, s_order);
+        // The few actors in reach of one tower sort in place; the library sort (which makes a delegate
+        // of the comparer on each call) only for long lists.
+        if (n <= 32)
+        {
+            for (int i = 1; i < n; i++)
+            {
+                var k = keys[i];
+                int j = i - 1;
+                while (j >= 0 && s_order.Compare(keys[j], k) > 0)
+                {
+                    keys[j + 1] = keys[j];
+                    j--;
+                }
+                keys[j + 1] = k;
+            }
+        }
+        else Array.Sort(keys, 0, n, s_order);
         for (int i = 0; i < n; i++)
         {
             items[i] = keys[i].Item;

@@ -9,7 +9,8 @@ public class ArrowProjectile2DMono : Projectile2DBaseMono
 {
     public bool DestroyOnEnd;
     public Body? selfBody;
-    static bool s_warnedNoGravity;
+    // Said once per run: every shot of every tower would say it again.
+    internal static bool s_warnedNoGravity;
 
     public override void StartMove()
     {
@@ -17,7 +18,7 @@ public class ArrowProjectile2DMono : Projectile2DBaseMono
         selfBody ??= GetComponent<Body>();
         Transform.AngleZ = MathF.Atan2(velocity.Y, velocity.X) * 57.29578f - 90f;
         float overrun = MathF.Min(LifeSpan * MathF.Max(1f - CloseColliderTimeRatio, 0f), 0.07f);
-        After(LifeSpan + overrun, TimeKill).Forget("arrow time-out");
+        _timeKillAt = Time.ElapsedPrecise + LifeSpan + overrun;
         if (selfBody == null) return;
         selfBody.Drag = 0f;
         selfBody.Velocity = new Vector2(velocity.X, velocity.Y);
@@ -48,6 +49,8 @@ public class ArrowProjectile2DMono : Projectile2DBaseMono
     }
 
     public void TimeKill() => OnEnd(false);
+
+    protected override void OnTimeUp() => TimeKill();
 
     public override void StopMove()
     {

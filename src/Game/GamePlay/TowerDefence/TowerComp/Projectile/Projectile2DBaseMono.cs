@@ -28,6 +28,11 @@ public class Projectile2DBaseMono : HitReceiverMono
 
     public override void OnHitReceiver(SceneObject enemy) => OnEnd(true);
 
+    // The collider's and the time-out's moments in game time, checked each frame: a shot hits or ends
+    // long before a timer would, and a cancelled timer per shot is a cost a volley need not pay.
+    double _colliderAt = double.PositiveInfinity;
+    protected double _timeKillAt = double.PositiveInfinity;
+
     public virtual void StartMove()
     {
         _isEnd = false;
@@ -36,16 +41,28 @@ public class Projectile2DBaseMono : HitReceiverMono
         if (LifeSpan > CloseColliderMinTime)
         {
             ProjectileCollider.Enabled = false;
-            After(LifeSpan * CloseColliderTimeRatio, ValidCollider).Forget("projectile collider");
+            _colliderAt = Time.ElapsedPrecise + LifeSpan * CloseColliderTimeRatio;
         }
         else ProjectileCollider.Enabled = true;
     }
 
-    protected async Task After(float seconds, Action then)
+    protected override void OnUpdate()
     {
-        await Frames.Delay(seconds, true, DestroyToken);
-        if (IsAlive) then();
+        double now = Time.ElapsedPrecise;
+        if (now >= _colliderAt)
+        {
+            _colliderAt = double.PositiveInfinity;
+            ValidCollider();
+        }
+        if (now >= _timeKillAt)
+        {
+            _timeKillAt = double.PositiveInfinity;
+            OnTimeUp();
+        }
     }
+
+    /// <summary>The flight's time is up (only shots that set a time-out).</summary>
+    protected virtual void OnTimeUp() { }
 
     public void ValidCollider()
     {
