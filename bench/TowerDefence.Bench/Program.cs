@@ -97,3 +97,83 @@ public class WalkingEnemies
         if (_root.enmeys!.GetAliveEnemyCount() < Count) _root.WaveSpawner!.SpawnOneEnemy("slime");
     }
 }
+
+/// <summary>
+/// Towers at work: the real scene with 30 real towers (10 arrow, 10 cannon, 10 storm) beside the road
+/// and 300 slimes spread along it, made too tough to die so the field stays full of targets. One operation
+/// is 600 whole headless frames (search, aim, volleys, shots in flight, hits, blasts, beams of nothing);
+/// the figures are per frame. Whoever gets through is replaced at the start, as in the walking bench.
+/// </summary>
+[MemoryDiagnoser]
+public class TowersAtWork
+{
+    const int Enemies = 300;
+    const int FramesPerOp = 600;
+    HeadlessHost? _host;
+
+    /// <summary>False: the slimes stop where they are once spread out, so none is replaced.</summary>
+    [Params(true, false)]
+    public bool Walking;
+    GameFM _root = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Log.EchoToStandardError = false;
+        _host = new HeadlessHost(1f / 60f);
+        SaveStore.Current = new SaveStore(Path.Combine(Path.GetTempPath(), "td-bench-" + Environment.ProcessId, "save.json"));
+        SceneManager.Register(TowerDefenceScene.Name, TowerDefenceScene.Build);
+        _host.LoadScene(TowerDefenceScene.Name);
+        _host.RunFrames(2);
+        _root = GameFM.Instance ?? throw new InvalidOperationException("the tower-defence root did not start");
+        _root.StartStage(TowerDefenceScene.FirstStage);
+        _root.StagePropHandle!.DirectModifyProp(GameStageSystem.HeartKey, TH.Component.EModifyType.Add, TH.Component.EModifyValueTarget.Max, 1e9f);
+        _root.StagePropHandle.DirectModifyProp(GameStageSystem.HeartKey, TH.Component.EModifyType.Add, TH.Component.EModifyValueTarget.Value, 1e9f);
+        var road = TowerDefenceCombatFixture.Road();
+        string[] kinds = { "arrow", "cannon", "storm" };
+        for (int i = 0; i < 30; i++)
+        {
+            var cell = TowerDefenceCombatFixture.CellBesideRoad(road, (i + 0.5f) / 30f) ?? throw new InvalidOperationException("no cell beside the road");
+            if (TowerDefenceCombatFixture.PlaceTower(kinds[i % 3], cell) == null) throw new InvalidOperationException("tower not placed");
+        }
+        // A slime about every 10 frames covers the whole road (a walk of about a minute) evenly, so
+        // every stretch of the road, and every tower, has enemies in reach all the time.
+        for (int i = 0; i < Enemies; i++)
+        {
+            Spawn();
+            _host.RunFrames(10);
+            // The first may be through already; their places are taken at the start.
+            while (_root.enmeys!.GetAliveEnemyCount() < i + 1) Spawn();
+        }
+        // Standing still, nobody gets through to be replaced: what is left is the towers' share.
+        if (!Walking) _root.GameStage!.StopAllEnemy();
+        _host.RunFrames(120);
+        int working = 0;
+        foreach (var t in _root.TowerMapInfo!.TowerCompList) if (t.killerAb!.TotalDamage > 0f) working++;
+        Console.WriteLine("// towers that have dealt damage: " + working + " of " + _root.TowerMapInfo.TowerCompList.Count
+                          + "; enemies on the field: " + _root.enmeys!.GetAliveEnemyCount());
+        if (working < 20) throw new InvalidOperationException("the towers are not at work");
+    }
+
+    void Spawn()
+    {
+        var go = _root.WaveSpawner!.SpawnOneEnemy("slime");
+        var enemy = go?.GetComponent<SimpleEnemyMono>();
+        if (enemy == null) return;
+        enemy.DirectModifyProp("Hp", 1e9f, 2);
+        enemy.DirectModifyProp("Hp", 1e9f, 0);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _host?.Dispose();
+
+    [Benchmark(OperationsPerInvoke = FramesPerOp)]
+    public void Frame()
+    {
+        for (int i = 0; i < FramesPerOp; i++)
+        {
+            _host!.RunFrame();
+            if (Walking && _root.enmeys!.GetAliveEnemyCount() < Enemies) Spawn();
+        }
+    }
+}

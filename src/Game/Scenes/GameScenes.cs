@@ -35,6 +35,8 @@ public static class GameScenes
         SceneManager.Register(RhythmScene.DemoName, RhythmScene.BuildDemo);
         // The tower-defence stage with a wave under way, for screenshots.
         TowerDefenceWaveFixture.Register();
+        // Towers of each kind firing at a wave (and at the final wave), for screenshots.
+        TowerDefenceCombatFixture.Register();
         SceneManager.Register(LifeSimBootFixture.Name, LifeSimBootFixture.Build);
         // The life simulation started as "Tester" with a few steps played, for screenshots.
         SceneManager.Register(LifeSimScene.FixtureName, LifeSimScene.BuildFixture);

@@ -36,13 +36,13 @@ public class TowerMapTests
         var building = new SceneObject("Building");
         var placing = building.AddComponent<BuildingPlaceObjectMono>();
         var tower = building.AddComponent<RecordingTower>();
-        var searchable = building.AddComponent<FixtureTower>();
 
         map.PlaceTower(8, -40, "plain", plain);
         map.PlaceTower((9, -40), "arrow", building);
         Assert.Equal(new[] { plain, building }, map.TowerList);
         Assert.Equal(new TowerBaseMono[] { tower }, map.TowerCompList);
-        Assert.Equal(new ISearchable[] { searchable }, map.SearchableTowerList);
+        // The tower itself is what searches and the stage loop see of it.
+        Assert.Equal(new ISearchable[] { tower }, map.SearchableTowerList);
         Assert.Equal(PlaceObjectState.Building, placing.PlaceState);
         Assert.Equal(1, tower.Placed);
         Assert.False(map.IsEmpty(new Cell(9, -40)));

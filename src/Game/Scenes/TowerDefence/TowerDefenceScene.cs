@@ -42,6 +42,7 @@ public static class TowerDefenceScene
     public static void Build(Scene scene, string dataJsonPath)
     {
         EnemyTemplates.RegisterAll();
+        TowerTemplates.RegisterAll();
 
         // ----- map, generator and path graphs -----
         var mapObject = new SceneObject("Map");
@@ -90,6 +91,7 @@ public static class TowerDefenceScene
         var indicator = new SceneObject("PathIndicator", stage).AddComponent<AStartPathIndicatorMono>();
         indicator.Finder = finder;
         var analytics = new SceneObject("Analytics", stage).AddComponent<DataAnalyticsSDK>();
+        new SceneObject("TowerHover", stage).AddComponent<TowerHoverPointer>();
 
         // ----- screens -----
         var worldCanvas = UiKit.Canvas("TDWorldCanvas", 0);

@@ -8,7 +8,11 @@ public class PlayerEditorMono
 
     public void UnSelectItem() { }
 
-    public void OnUnSelectRuntimeTower() { }
+    public TowerBaseMono? SelectedRuntimeTower { get; private set; }
+
+    public void OnSelectRuntimeTower(TowerBaseMono tower) => SelectedRuntimeTower = tower;
+
+    public void OnUnSelectRuntimeTower() => SelectedRuntimeTower = null;
 
     public void OnSelectRuntimeEnemy(ISearchable enemy) => SelectedRuntimeEnemy = enemy;
 

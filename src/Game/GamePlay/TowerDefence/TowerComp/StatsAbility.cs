@@ -29,6 +29,105 @@ public class StatsAbility : BaseAbility
 
     static ZorvStat NewStat(string id, string maximum, string value) => new(id, id, "0", maximum, value);
 
+    // ----- towers -----
+
+    /// <summary>
+    /// A tower's twelve stats from its grade row (the grade clamped to the rows the tower lists), in a
+    /// freshly cleared component; then the grade's emitter and ability tasks.
+    /// </summary>
+    public void InitStats(int towerGrade)
+    {
+        var row = towerConfig;
+        if (row == null)
+        {
+            Log.Error("StatsAbility.InitStats: " + Name + " has no tower row; its stats are not built");
+            return;
+        }
+        int grade = ClampGrade(row, towerGrade);
+        var info = GetGradeTowerInfo(towerGrade);
+        if (info == null) return;
+        towerInfo = info;
+        TowerMono?.EmtSlotAb?.FilledEmitterSlot(info.EmitterId);
+
+        var stats = Stats;
+        stats.Shutdown(true, false);
+        stats.ClearStats();
+        stats.AddStat(NewStat("DamageMedian", MaxInt, Num(info.Damage.Median)));
+        stats.AddStat(NewStat("DamageRange", MaxInt, Num(info.Damage.Range)));
+        stats.AddStat(NewStat("DamageType", MaxInt, Num((int)info.DamageType)));
+        stats.AddStat(NewStat("SearchRange", MaxInt, Num(info.SearchRange / 100f)));
+        stats.AddStat(NewStat("FireRate", MaxInt, Num(info.FireRate)));
+        stats.AddStat(NewStat("CriticalRate", MaxInt, Num(info.CriticalRate)));
+        stats.AddStat(NewStat("CriticalDamageRatio", MaxInt, Num(info.CriticalDamageRatio)));
+        stats.AddStat(NewStat("BuildCost", MaxInt, Num(row.BuildCost)));
+        stats.AddStat(NewStat("UpgradeCostDiscount", MaxInt, "100"));
+        stats.AddStat(NewStat("FireInterval", MaxInt, "1 / (FireRate / 100)"));
+        stats.AddStat(NewStat("Grade", "11", Num(grade)));
+        stats.AddStat(NewStat("DebuffResistence", MaxInt, Num(info.DebuffResistence)));
+        stats.Initialize(true);
+        AddedEffectRunner.Clear();
+        IsDirty = true;
+        TowerMono?.UpdateAbilityTask(info.Abilities, info.AdditiveAbilities);
+    }
+
+    /// <summary>
+    /// A tower's values for a new grade. The base of each stat is written, so a buff still on the tower
+    /// stays on top of the new row's values instead of being folded into them.
+    /// </summary>
+    public void ResetStats(int grade)
+    {
+        var row = towerConfig;
+        var info = GetGradeTowerInfo(grade);
+        if (row == null || info == null) return;
+        SetBaseValue("BuildCost", row.BuildCost);
+        SetBaseValue("Grade", Math.Clamp(grade, 0, 11));
+        towerInfo = info;
+        TowerMono?.UpdateAbilityTask(info.Abilities, info.AdditiveAbilities);
+        TowerMono?.EmtSlotAb?.FilledEmitterSlot(info.EmitterId);
+        SetBaseValue("DamageMedian", info.Damage.Median);
+        SetBaseValue("DamageRange", info.Damage.Range);
+        SetBaseValue("DamageType", (int)info.DamageType);
+        SetBaseValue("SearchRange", info.SearchRange / 100f);
+        SetBaseValue("FireRate", info.FireRate);
+        SetBaseValue("CriticalRate", info.CriticalRate);
+        SetBaseValue("CriticalDamageRatio", info.CriticalDamageRatio);
+        SetBaseValue("DebuffResistence", info.DebuffResistence);
+        SetBaseValue("UpgradeCostDiscount", 100);
+        IsDirty = true;
+    }
+
+    public void OnUpgrade(int grade) => ResetStats(grade);
+
+    static int ClampGrade(cfg.tower.TowerConfig row, int grade) => Math.Clamp(grade, 0, Math.Max(0, row.GradeTowerInfo.Count - 1));
+
+    /// <summary>
+    /// The grade row for a grade (clamped to the rows the tower lists), or null with an error line. It
+    /// is only looked up: a detail view previewing the next grade must not rename the tower.
+    /// </summary>
+    public cfg.tower.TowerInfoConfig? GetGradeTowerInfo(int curGrade)
+    {
+        var row = towerConfig;
+        if (row == null || row.GradeTowerInfo.Count == 0)
+        {
+            Log.Error("StatsAbility.GetGradeTowerInfo: " + Name + " has no tower row with grade rows");
+            return null;
+        }
+        string id = row.GradeTowerInfo[ClampGrade(row, curGrade)];
+        var info = DataTableSystem.Inst.TableConfig?.TbTowerInfoConfig.GetOrDefault(id);
+        if (info == null) Log.Error("StatsAbility.GetGradeTowerInfo: tower \"" + row.Id + "\" names grade row \"" + id + "\", which the grade table lacks");
+        return info;
+    }
+
+    /// <summary>Puts an item's effect on the tower, the tower itself as its runner.</summary>
+    public void ApplyItemEffect(string EffectId)
+    {
+        var row = DataTableSystem.Inst.TableConfig?.TbTDItemEffectConfig.GetOrDefault(EffectId);
+        if (row == null || TowerMono == null) return;
+        TowerMono.AddStatsEffect(row.PropStatsEffect, TowerMono.Owner);
+    }
+
+    // ----- enemies -----
+
     /// <summary>An enemy's ten stats from its rows, in a freshly cleared component.</summary>
     public void InitStats(cfg.tower.EnemyConfig enemyBaseConfig, cfg.tower.EnemyLevelsConfig enemyLevelsConfig)
     {

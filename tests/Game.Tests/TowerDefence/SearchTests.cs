@@ -1,0 +1,140 @@
+using System.Numerics;
+using Engine;
+
+namespace Game.Tests.TowerDefence;
+
+/// <summary>The search kinds over the stage's live enemies (stand-ins listed in the enemy collection).</summary>
+public class SearchTests
+{
+    static FixtureTarget Source(Vector3 at, float range)
+    {
+        var go = new SceneObject("Source");
+        go.Transform.Position = at;
+        var s = go.AddComponent<FixtureTarget>();
+        s.Stats["SearchRange"] = range;
+        return s;
+    }
+
+    static string Names(List<ISearchable> found) => string.Join(",", found.Select(f => f.GetSceneObject().Name));
+
+    static FixtureTarget T(string name, float x, float y = 0f) => TowerKit.Target(new Vector3(x, y, 0f), name);
+
+    [Theory]
+    // count, nearest, expected: the set lists far, near, middle and out (beyond the range of 5)
+    [InlineData(2, true, "near,middle")]
+    [InlineData(2, false, "far,middle")]
+    [InlineData(3, true, "near,middle,far")]
+    [InlineData(0, true, "")]
+    public void Distance_takes_the_nearest_or_farthest_valid_ones_in_range(int count, bool nearest, string expected)
+    {
+        using var host = TDKit.Start();
+        var source = Source(Vector3.Zero, 5f);
+        T("far", 4.5f); T("near", 1f); T("middle", 0f, 3f); T("out", 6f);
+        T("dead", 0.5f).Valid = false;
+        var found = new SearchByDistance { IsNearest = nearest }.Search(new SearchContext { searchSource = source, SearchCount = count });
+        Assert.Equal(expected, Names(found));
+    }
+
+    [Fact]
+    public void Distance_keeps_last_times_targets_in_their_order_before_new_ones_and_drops_the_gone()
+    {
+        using var host = TDKit.Start();
+        var source = Source(Vector3.Zero, 5f);
+        var a = T("a", 1f); var b = T("b", 2f); var c = T("c", 3f); var d = T("d", 4f);
+        var kept = new List<ISearchable> { c, a, d };
+        d.Valid = false;
+        var found = new SearchByDistance { IsNearest = true }.Search(new SearchContext { searchSource = source, SearchCount = 3, currentTargets = kept });
+        Assert.Equal("c,a,b", Names(found));
+        // A destroyed one is missing, not a target.
+        SceneObject.Destroy(c.Owner);
+        host.RunFrame();
+        found = new SearchByDistance { IsNearest = true }.Search(new SearchContext { searchSource = source, SearchCount = 2, currentTargets = kept });
+        Assert.Equal("a,b", Names(found));
+    }
+
+    [Fact]
+    public void Equal_distances_keep_the_order_of_the_enemy_list()
+    {
+        using var host = TDKit.Start();
+        var source = Source(Vector3.Zero, 5f);
+        T("east", 2f); T("north", 0f, 2f); T("west", -2f); T("south", 0f, -2f);
+        var found = new SearchByDistance { IsNearest = true }.Search(new SearchContext { searchSource = source, SearchCount = 4 });
+        Assert.Equal("east,north,west,south", Names(found));
+        // A long list sorts another way, with the same rule.
+        var ring = new List<string>();
+        for (int i = 0; i < 40; i++)
+        {
+            ring.Add("r" + i);
+            T("r" + i, 3f, 0f);
+        }
+        found = new SearchByDistance { IsNearest = false }.Search(new SearchContext { searchSource = source, SearchCount = 40 });
+        found.RemoveAll(f => !f.GetSceneObject().Name.StartsWith('r'));
+        Assert.Equal(string.Join(",", ring), Names(found));
+    }
+
+    [Fact]
+    public void A_jump_searches_around_the_struck_one_and_falls_back_to_it_when_no_other_is_near()
+    {
+        using var host = TDKit.Start();
+        var source = Source(Vector3.Zero, 1f);
+        var struck = T("struck", 3f);
+        T("far", 6f);
+        var jump = new SearchContext { searchSource = source, currentTarget = struck, searchRangeUpScale = 2f };
+        var search = new SearchByDistance { IsNearest = true, TargetCount = 1 };
+        Assert.Equal("struck", Names(search.Search(jump)));
+        T("beside", 4.5f);
+        Assert.Equal("beside", Names(search.Search(jump)));
+    }
+
+    [Fact]
+    public void State_looks_only_at_the_first_count_after_sorting()
+    {
+        using var host = TDKit.Start();
+        var source = Source(Vector3.Zero, 3f);
+        T("weak_far", 10f).Stats["Hp"] = 5f;
+        T("strong_near", 1f).Stats["Hp"] = 50f;
+        T("dead", 1f).Stats["Hp"] = 1f;
+        SceneObject.Find("dead")!.GetComponent<FixtureTarget>()!.Valid = false;
+        var weakest = new SearchByState { StatName = "Hp", StateValueMin = 0f, StateValueMax = 100f, IsWeakest = true, TargetCount = 1 };
+        // The weakest is out of range, so nothing, though another is in range.
+        Assert.Empty(weakest.Search(new SearchContext { searchSource = source }));
+        Assert.Equal("strong_near", Names(weakest.Search(new SearchContext { searchSource = source, SearchCount = 2 })));
+        var strongest = new SearchByState { StatName = "Hp", StateValueMin = 0f, StateValueMax = 40f, TargetCount = 2 };
+        Assert.Empty(strongest.Search(new SearchContext { searchSource = source }));
+    }
+
+    [Theory]
+    // forward, expected: one enemy straight above, one straight below, one to the right
+    [InlineData(0f, 1f, "above")]
+    [InlineData(0f, -1f, "below")]
+    [InlineData(1f, 0f, "right")]
+    [InlineData(0f, 0f, "above,below,right")]
+    public void A_sixty_degree_sector_keeps_what_lies_in_front(float fx, float fy, string expected)
+    {
+        using var host = TDKit.Start();
+        var source = Source(Vector3.Zero, 2f);
+        T("above", 0f, 1f); T("below", 0f, -1f); T("right", 1.5f); T("far_above", 0f, 3f);
+        var found = new SearchFrontSector { SectorDegrees = 60f }.Search(new SearchContext { searchSource = source, sourceForward = new Vector3(fx, fy, 0f) });
+        Assert.Equal(expected, Names(found));
+        // Too many: the nearest by distance on the plane.
+        var two = new SearchFrontSector { SectorDegrees = 180f, TargetCount = 2 }.Search(new SearchContext { searchSource = source });
+        Assert.Equal("above,below", Names(two));
+    }
+
+    [Fact]
+    public void The_attack_target_search_pops_a_different_target_each_time_as_the_stack_empties()
+    {
+        using var host = TowerKit.Stage();
+        var tower = TowerKit.Tower("arrow", TowerKit.At(0, 0));
+        var a = T("a", 1f); var b = T("b", 2f); var c = T("c", 3f);
+        tower.OnAttackActor(a, 1f); tower.OnAttackActor(b, 1f); tower.OnAttackActor(b, 1f); tower.OnAttackActor(c, 1f);
+        c.Valid = false;
+        var pop = new SearchFromAttackTarget { RemoveFromStack = true };
+        var context = new SearchContext { searchSource = tower };
+        Assert.Equal("b", Names(new SearchFromAttackTarget().Search(context)));
+        Assert.Equal("b", Names(pop.Search(context)));
+        Assert.Equal("a", Names(pop.Search(context)));
+        Assert.Empty(pop.Search(context));
+        Assert.Empty(pop.Search(new SearchContext { searchSource = Source(Vector3.Zero, 1f) }));
+    }
+}

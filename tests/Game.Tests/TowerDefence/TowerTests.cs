@@ -1,0 +1,148 @@
+using System.Numerics;
+using Engine;
+using Game.Scenes;
+
+namespace Game.Tests.TowerDefence;
+
+/// <summary>The tower's own bookkeeping: its second ticks, its target stack, its dirty flags, its events, its templates and the combat scenes.</summary>
+public class TowerTests
+{
+    static FixtureTask Listen(TowerBaseMono tower, string eventName)
+    {
+        var task = new SceneObject("Task", tower.Owner).AddComponent<FixtureTask>();
+        task.Condition.WaitEventName = eventName;
+        tower.AbTasksAll!.Add(task);
+        task.Init(tower.Owner, tower.TowerES);
+        return task;
+    }
+
+    [Fact]
+    public void After_sixty_seconds_the_tick_events_of_the_divisors_of_sixty_start_and_eight_does_not()
+    {
+        using var host = TowerKit.Stage();
+        // Not placed: the second ticks run all the same.
+        var tower = TowerKit.Tower("arrow", TowerKit.At(0, 0), placed: false);
+        var names = new[] { "OnTickSecond1", "OnTickSecond2", "OnTickSecond3", "OnTickSecond5", "OnTickSecond8", "OnTickSecond10", "OnTickSecond20" };
+        var tasks = names.Select(n => Listen(tower, n)).ToList();
+        for (int i = 0; i < 59; i++) tower.TickSecond();
+        foreach (var t in tasks) t.Heard.Clear();
+        tower.TickSecond();
+        Assert.Equal(60f, tower.AliveSecond);
+        Assert.Equal(new[] { true, true, true, true, false, true, true }, tasks.Select(t => t.Heard.Count == 1));
+    }
+
+    [Fact]
+    public void The_target_stack_keeps_one_entry_per_run_of_hits_and_drops_the_dead_from_its_top()
+    {
+        using var host = TowerKit.Stage();
+        var tower = TowerKit.Tower("arrow", TowerKit.At(0, 0));
+        var a = TowerKit.Target(TowerKit.At(1, 0), "a");
+        var b = TowerKit.Target(TowerKit.At(2, 0), "b");
+        tower.OnAttackActor(a, 1f);
+        tower.OnAttackActor(a, 1f);
+        Assert.Single(tower.AttackTargetStack);
+        tower.OnAttackActor(b, 1f);
+        tower.OnAttackActor(a, 1f);
+        Assert.Equal(new ISearchable[] { a, b, a }, tower.AttackTargetStack);
+        a.Valid = false;
+        Assert.Same(a, tower.PeekTarget(false));
+        tower.CheckTargetStack();
+        Assert.Same(b, tower.PeekTarget(true));
+        Assert.Equal(2, tower.AttackTargetStack.Count);
+        Assert.Equal(4f, tower.killerAb!.TotalDamage);
+    }
+
+    [Fact]
+    public void Property_dirt_is_reported_once_and_direct_changes_use_the_value_min_max_targets()
+    {
+        using var host = TowerKit.Stage();
+        var tower = TowerKit.Tower("arrow", TowerKit.At(0, 0));
+        tower.IsPropertyDirty(false);
+        Assert.False(tower.IsPropertyDirty(true));
+        tower.DirectModifyProp("FireRate", 50f, 0);
+        Assert.True(tower.IsPropertyDirty(false));
+        Assert.False(tower.IsPropertyDirty(false));
+        Assert.Equal(250f, tower.GetProperty("FireRate"));
+        tower.DirectModifyProp("Grade", -1f, 2);
+        Assert.Equal(10f, tower.GetPropertyMax("Grade"));
+        Assert.True(tower.IsPropertyDirty(false));
+        tower.DirectModifyProp("NoSuchStat", 5f, 0);
+        Assert.False(tower.IsPropertyDirty(false));
+        tower.levelAndGradeAb!.AddExp(1);
+        Assert.True(tower.IsPropertyDirty(false));
+    }
+
+    [Fact]
+    public void Placing_and_tearing_down_start_the_tower_events_and_tell_the_whole_stage()
+    {
+        using var host = TowerKit.Stage();
+        using var bus = new BusRecorder(TowerBaseMono.TowerPlacedKey, TowerBaseMono.TowerTearDownKey);
+        var tower = TowerKit.Tower("cannon", TowerKit.At(0, 0), placed: false);
+        Assert.Equal(new[] { TowerBaseMono.TowerPlacedKey }, bus.Keys);
+        Assert.Same(tower, ((Tillhome.Utils.EngineObjectEventArgs)bus.Fired[0].Args!).Value);
+        // Building shows the range ring; standing hides it; hovering shows it and the mark.
+        host.RunFrames(2);
+        Assert.True(tower.attackAction!.EmitterCfg.RangeHint!.Owner.ActiveSelf);
+        host.RunSeconds(0.6f);
+        Assert.Equal(PlaceObjectState.Placed, tower.buildingPlaceObjectMono!.PlaceState);
+        Assert.False(tower.attackAction.EmitterCfg.RangeHint!.Owner.ActiveSelf);
+        tower.OnHoverEnter();
+        Assert.True(tower.hoverEffectGO!.ActiveSelf);
+        Assert.Equal(new Vector3(7f, 7f, 1f), tower.attackAction.EmitterCfg.RangeHint.LocalScale);
+        tower.OnHoverExit();
+        Assert.False(tower.hoverEffectGO.ActiveSelf);
+        var grade = Listen(tower, TowerBaseMono.TowerTearDownKey);
+        TDKit.Root.TowerMapInfo!.TearDownTower(tower.Owner);
+        Assert.Equal(new[] { TowerBaseMono.TowerPlacedKey, TowerBaseMono.TowerTearDownKey }, bus.Keys);
+        Assert.Single(grade.Heard);
+        host.RunFrames(2);
+        Assert.Equal(0, TDKit.Listeners(LevelAndGradeAbility.BroadcastLootExpKey));
+    }
+
+    [Fact]
+    public void An_unknown_tower_id_is_an_error_and_no_tower()
+    {
+        using var host = TowerKit.Stage();
+        using var log = new LogCapture();
+        Assert.Null(new TowerSpawner().NewTower("nope"));
+        Assert.True(log.Contains("NewTower: towerId=nope not found"));
+    }
+
+    [Fact]
+    public void Every_tower_and_bullet_template_is_registered_and_every_tower_starts_on_a_grade_it_lists()
+    {
+        using var host = TDKit.Start();
+        var tables = DataTableSystem.Inst.TableConfig!;
+        foreach (var path in TowerTemplates.BulletPaths) Assert.True(Templates.Exists(path), path);
+        foreach (var tower in tables.TbTowerConfig.DataList)
+        {
+            Assert.True(Templates.Exists(tower.PrefabPath), tower.PrefabPath);
+            Assert.NotNull(tables.TbTowerGrade.GetOrDefault(tower.InitGrade));
+            Assert.InRange(tower.InitGrade, 0, tower.GradeTowerInfo.Count - 1);
+        }
+        foreach (var emitter in tables.TbTowerEmitterConfig.DataList)
+        {
+            Assert.True(Templates.Exists(EmitterSlotAbility.BulletPath("Prefabs/Tower/Bullet/", emitter.BulletPrefabName)), emitter.Id);
+            Assert.True(emitter.FixedFlyTime > 0f, emitter.Id + " needs a fixed flight time for its fallback");
+        }
+    }
+
+    [Theory]
+    [InlineData(TowerDefenceCombatFixture.Name, 1)]
+    [InlineData(TowerDefenceCombatFixture.BossName, 5)]
+    public void The_combat_scenes_place_a_tower_of_each_kind_that_hurt_the_wave(string scene, int wave)
+    {
+        using var log = new LogCapture();
+        using var host = TDKit.Start(scene);
+        var map = TDKit.Root.TowerMapInfo!;
+        Assert.Equal(3, map.TowerCompList.Count);
+        Assert.Equal(wave, TDKit.Root.WaveSpawner!.CurrentWaveCount + 1);
+        // The wave file is read off the frame thread; headless frames could use up the 12 s before it arrives.
+        TDKit.RunUntilWaveRead(host);
+        host.RunSeconds(12f);
+        Assert.All(map.TowerCompList, t => Assert.True(t.killerAb!.TotalDamage > 0f, t.GetName()));
+        // The skipped waves' stopped commands say so; nothing of the towers may.
+        foreach (var (level, message) in log.Lines)
+            Assert.True(level < LogLevel.Warning || message.StartsWith("SpawnerActionSequence", StringComparison.Ordinal), message);
+    }
+}
