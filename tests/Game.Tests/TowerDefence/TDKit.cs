@@ -11,6 +11,9 @@ static class TDKit
     public static HeadlessHost Start(string scene = TowerDefenceScene.Name)
     {
         var host = new HeadlessHost();
+        // Critical hits, spreads and cosmetic draws would otherwise carry whatever earlier tests left.
+        Tillhome.Utils.RandomUtils.SetRandomSeed(7);
+        Dice.Seed(7);
         SaveStore.Current = new SaveStore(Path.Combine(Path.GetTempPath(), "td-" + Guid.NewGuid().ToString("N"), "save.json"));
         Localization.SetLanguage(Localization.English);
         GameScenes.RegisterAll();
