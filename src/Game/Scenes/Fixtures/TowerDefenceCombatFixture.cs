@@ -17,6 +17,10 @@ public static class TowerDefenceCombatFixture
 
     public static readonly string[] TowerIds = { "arrow", "cannon", "storm" };
 
+    // The slow storm tower meets the enemies first: behind the quick arrow and the hastened cannon it
+    // would see most of them only as they die, and could go a whole wave without a volley landing.
+    static readonly float[] RoadFraction = { 0.04f, 0.06f, 0.02f };
+
     public static void Register()
     {
         SceneManager.Register(Name, scene => Build(scene, final: false));
@@ -112,7 +116,7 @@ public static class TowerDefenceCombatFixture
             int placed = 0;
             for (int i = 0; i < TowerIds.Length; i++)
             {
-                var cell = CellBesideRoad(road, 0.02f + 0.02f * i);
+                var cell = CellBesideRoad(road, RoadFraction[i]);
                 if (cell == null) continue;
                 var tower = PlaceTower(TowerIds[i], cell.Value);
                 if (tower == null) continue;
