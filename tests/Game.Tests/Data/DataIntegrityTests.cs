@@ -180,6 +180,18 @@ public sealed class DataIntegrityTests : IDisposable
     }
 
     [Fact]
+    public void Every_tower_name_and_grade_and_level_name_has_a_text_in_both_languages()
+    {
+        var keys = new List<string>();
+        foreach (TowerInfoConfig info in _t.TbTowerInfoConfig.DataList) keys.AddRange(new[] { info.Name, info.Desc });
+        foreach (TowerGradeConfig grade in _t.TbTowerGrade.DataList) keys.Add("Grade/" + grade.Name);
+        foreach (TowerLevelBaseConfig level in _t.TbTowerLevelBase.DataList) keys.Add("Grade/" + level.Name);
+        foreach (var language in new[] { Localization.English, Localization.Chinese })
+            foreach (string key in keys)
+                Assert.True(Localization.TryGetTranslation(language, key, out string text) && text.Length > 0, language.Code + " lacks " + key);
+    }
+
+    [Fact]
     public void Enemies_name_existing_level_rows_and_abilities()
     {
         Assert.True(_t.TbEnemyConfig.DataList.Count >= 4);

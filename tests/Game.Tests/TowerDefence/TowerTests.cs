@@ -53,6 +53,80 @@ public class TowerTests
     }
 
     [Fact]
+    public void Popping_the_target_stack_passes_over_destroyed_entries_and_over_invalid_ones_when_asked()
+    {
+        using var host = TowerKit.Stage();
+        var tower = TowerKit.Tower("arrow", TowerKit.At(0, 0));
+        var a = TowerKit.Target(TowerKit.At(1, 0), "a");
+        var b = TowerKit.Target(TowerKit.At(2, 0), "b");
+        var c = TowerKit.Target(TowerKit.At(3, 0), "c");
+        tower.OnAttackActor(a, 1f);
+        tower.OnAttackActor(b, 1f);
+        tower.OnAttackActor(c, 1f);
+        c.Valid = false;
+        SceneObject.Destroy(b.Owner);
+        host.RunFrames(1);
+        Assert.Same(c, tower.PopTarget(false));
+        Assert.Same(a, tower.PopTarget(true));
+        Assert.Empty(tower.AttackTargetStack);
+        Assert.Null(tower.PopTarget(false));
+        Assert.Null(tower.PeekTarget(false));
+    }
+
+    [Fact]
+    public void A_building_hears_each_state_change_once_and_stands_placed_half_a_second_after_building_began()
+    {
+        using var host = TowerKit.Stage();
+        var building = new SceneObject("Building").AddComponent<BuildingPlaceObjectMono>();
+        var heard = new List<PlaceObjectState>();
+        building.OnBuildingStateChasngeEvent = heard.Add;
+        building.ChangeBuildingState(PlaceObjectState.Pending);
+        building.ChangeBuildingState(PlaceObjectState.Pending);
+        Assert.False(building.Selectable);
+        building.ChangeBuildingState(PlaceObjectState.Building);
+        Assert.False(building.Selectable);
+        // A removal hover while it builds does not hold the timer back.
+        host.RunSeconds(0.3f);
+        building.ChangeBuildingState(PlaceObjectState.RemoveHover);
+        Assert.True(building.Selectable);
+        host.RunSeconds(0.15f);
+        Assert.Equal(PlaceObjectState.RemoveHover, building.PlaceState);
+        host.RunSeconds(0.1f);
+        Assert.Equal(PlaceObjectState.Placed, building.PlaceState);
+        Assert.True(building.Selectable);
+        Assert.Equal(new[] { PlaceObjectState.Pending, PlaceObjectState.Building, PlaceObjectState.RemoveHover, PlaceObjectState.Placed }, heard);
+        building.ChangeBuildingState(PlaceObjectState.Cancelled);
+        Assert.False(building.Selectable);
+        // Destroyed while it builds: the timer ends quietly.
+        using var log = new LogCapture();
+        building.ChangeBuildingState(PlaceObjectState.Building);
+        SceneObject.Destroy(building.Owner);
+        host.RunSeconds(0.7f);
+        Assert.Equal(PlaceObjectState.Building, building.PlaceState);
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void A_pile_holds_one_tower_at_a_time_and_an_unknown_id_builds_nothing()
+    {
+        using var host = TowerKit.Stage();
+        var pile = new SceneObject("Pile").AddComponent<TowerPileMono>();
+        pile.Transform.Position = new Vector3(3f, 4f, 0f);
+        pile.BuildTower("nope");
+        Assert.Equal(EPileState.Empty, pile.pileState);
+        pile.BuildTower("arrow");
+        var first = pile.TowerGO!;
+        Assert.Equal((EPileState.Installed, new Vector3(3f, 4f, 0f)), (pile.pileState, first.Transform.Position));
+        pile.BuildTower("cannon");
+        Assert.Same(first, pile.TowerGO);
+        pile.TearDownTower();
+        host.RunFrames(1);
+        Assert.Equal(EPileState.Empty, pile.pileState);
+        Assert.Null(pile.TowerGO);
+        Assert.False(first.IsAlive);
+    }
+
+    [Fact]
     public void Property_dirt_is_reported_once_and_direct_changes_use_the_value_min_max_targets()
     {
         using var host = TowerKit.Stage();
