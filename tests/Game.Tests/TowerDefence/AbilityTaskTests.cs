@@ -1,0 +1,160 @@
+using Engine;
+using Game.Scenes;
+
+namespace Game.Tests.TowerDefence;
+
+/// <summary>Ability tasks from the real rows, templates and graph files, run by real enemies.</summary>
+public class AbilityTaskTests
+{
+    static HeadlessHost Stage()
+    {
+        var host = TDKit.Start();
+        TDKit.Click(host, "Start");
+        return host;
+    }
+
+    static SimpleEnemyMono Spawn(string id) =>
+        TDKit.Root.WaveSpawner!.SpawnOneEnemy(id)!.GetComponent<SimpleEnemyMono>()!;
+
+    // Only ever asked of a task already seen completed, so nothing blocks.
+    static T Answer<T>(Task<T> task)
+    {
+        Assert.True(task.IsCompletedSuccessfully);
+        return task.Result;
+    }
+
+    [Theory]
+    // The wisp's entry hastes the slimes around it once; each wound of the ogre adds Rage, two stacks at most.
+    [InlineData("wisp", 1)]
+    [InlineData("ogre", 2)]
+    public void Shipped_abilities_put_their_effect_on_through_their_state_machine(string kind, int levelsGained)
+    {
+        using var host = Stage();
+        var slimes = new[] { Spawn("slime"), Spawn("slime") };
+        int slimeLevel = slimes[0].GetProperty("MoveSpeedLevel") is var l ? (int)l : 0;
+        SimpleEnemyMono watched, carrier;
+        int before;
+        if (kind == "wisp")
+        {
+            carrier = Spawn("wisp");
+            watched = slimes[1];
+            before = slimeLevel;
+        }
+        else
+        {
+            watched = carrier = Spawn("ogre");
+            before = (int)watched.GetProperty("MoveSpeedLevel");
+            // A wound while a run still plays finds its graph busy and adds nothing; these come a run apart.
+            for (int i = 0; i < 3; i++)
+            {
+                watched.HurtHp(1);
+                host.RunSeconds(0.9f);
+            }
+        }
+        host.RunSeconds(1f);
+        Assert.Equal(before + levelsGained, (int)watched.GetProperty("MoveSpeedLevel"));
+        if (kind == "wisp") Assert.Equal(before + 1, (int)slimes[0].GetProperty("MoveSpeedLevel"));
+        // Every run has ended and its graph is home.
+        var tasks = carrier.AbilityContainer!.Where(t => t is BuffAroundAbility or SelfBuffAbility).ToList();
+        Assert.Single(tasks);
+        foreach (var t in tasks)
+        {
+            Assert.Equal(EAbilityTaskState.End, t.State);
+            Assert.True(t.IsFSMWaitStart());
+        }
+    }
+
+    [Fact]
+    public void A_task_answers_only_its_own_event_only_once_and_only_when_its_graph_is_back_in_start()
+    {
+        using var host = Stage();
+        var slime = Spawn("slime");
+        var container = new List<BaseAbilityTask>();
+        var task = AbilityTaskTools.AddAbilityTask("ability_wisp_haste", slime.Transform, container)!;
+        Assert.Same(task, Assert.Single(container));
+        Assert.Equal(SimpleEnemyMono.EnterBattleFieldEvent, task.Condition.WaitEventName);
+        task.Init(slime.Owner, slime.EnemyES);
+
+        var other = task.TryActivateAbility(SimpleEnemyMono.HurtHpEvent);
+        Assert.True(other.IsCompleted);
+        Assert.Equal((false, true), Answer(other));
+        Assert.Equal(EAbilityTaskState.Init, task.State);
+
+        var run = task.TryActivateAbility(SimpleEnemyMono.EnterBattleFieldEvent);
+        Assert.Equal(EAbilityTaskState.Activated, task.State);
+        bool sawApply = false;
+        for (int i = 0; i < 300 && !run.IsCompleted; i++)
+        {
+            host.RunFrame();
+            sawApply |= task.AbilityFSM!.ActiveStateName == "Apply";
+        }
+        Assert.True(sawApply);
+        Assert.True(run.IsCompleted);
+        Assert.Equal((true, true), Answer(run));
+        Assert.True(task.IsFSMWaitStart());
+
+        var again = task.TryActivateAbility(SimpleEnemyMono.EnterBattleFieldEvent);
+        host.RunFrames(2);
+        Assert.Equal((false, true), Answer(again));
+    }
+
+    [Fact]
+    public void A_task_destroyed_mid_run_answers_at_once_and_leaves_no_wait_behind()
+    {
+        using var host = Stage();
+        host.RunFrames(2);
+        int waits = Frames.PendingWaits;
+        var slime = Spawn("slime");
+        var container = new List<BaseAbilityTask>();
+        var task = AbilityTaskTools.AddAbilityTask("ability_ogre_rage", slime.Transform, container)!;
+        task.Init(slime.Owner, slime.EnemyES);
+        var run = task.TryActivateAbility(SimpleEnemyMono.HurtHpEvent);
+        host.RunSeconds(0.3f);
+        Assert.False(run.IsCompleted);
+        SceneObject.Destroy(task.Owner);
+        host.RunFrames(3);
+        Assert.True(run.IsCompleted);
+        Assert.Equal((true, true), Answer(run));
+        SceneObject.Destroy(slime.Owner);
+        host.RunFrames(3);
+        Assert.True(Frames.PendingWaits <= waits, "waits " + Frames.PendingWaits + " > " + waits);
+    }
+
+    [Fact]
+    public void A_template_that_could_never_end_its_run_gives_no_task_and_an_error_naming_id_and_path()
+    {
+        using var host = Stage();
+        var slime = Spawn("slime");
+        var container = new List<BaseAbilityTask>();
+        // Not registered at all, then registered without a state machine.
+        using (var log = new LogCapture())
+        {
+            Assert.Null(AbilityTaskTools.AddAbilityTask("ability_last_stand", slime.Transform, container));
+            Templates.Register("Prefabs/Ability/OneMoreLife", o => o.AddComponent<BaseAbilityTask>());
+            Assert.Null(AbilityTaskTools.AddAbilityTask("ability_last_stand", slime.Transform, container));
+            var errors = log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message).ToList();
+            Assert.Equal(2, errors.Count);
+            Assert.All(errors, e => Assert.Contains("\"ability_last_stand\"", e));
+            Assert.All(errors, e => Assert.Contains("Prefabs/Ability/OneMoreLife", e));
+            Assert.Contains("no state machine", errors[1]);
+        }
+        Assert.Empty(container);
+        host.RunFrames(2);
+        Assert.Null(slime.Owner.Transform.Find("OneMoreLife") is { } t && t.Owner.IsAlive ? t : null);
+    }
+
+    [Fact]
+    public void Every_shipped_ability_graph_loads_sound_with_play_leaving_start_and_the_command_on_the_way()
+    {
+        AbilityFsmActions.RegisterAll();
+        foreach (var name in new[] { "WispHaste", "OgreRage" })
+        {
+            var graph = AbilityTemplates.LoadGraph(name);
+            Assert.NotNull(graph);
+            Assert.Empty(graph!.Validate());
+            var play = graph.FindState("Start")!.Transitions[BaseAbilityTask.PlayFSMEvent];
+            var apply = graph.States.Single(s => s.Actions.Any(a => a is CallAbilityTaskMethod));
+            Assert.True(graph.CanReach(play, apply.Name) || play == apply.Name);
+        }
+    }
+}
