@@ -144,17 +144,27 @@ public class AbilityTaskTests
     }
 
     [Fact]
-    public void Every_shipped_ability_graph_loads_sound_with_play_leaving_start_and_the_command_on_the_way()
+    public void Every_registered_ability_template_builds_a_task_whose_graph_plays_from_start_and_reaches_the_command()
     {
-        AbilityFsmActions.RegisterAll();
-        foreach (var name in new[] { "WispHaste", "OgreRage" })
+        using var host = Stage();
+        var tables = DataTableSystem.Inst.TableConfig!;
+        var holder = new SceneObject("Holder");
+        var container = new List<BaseAbilityTask>();
+        int built = 0;
+        foreach (var row in tables.TbEnemyAbilityTaskConfig.DataList)
         {
-            var graph = AbilityTemplates.LoadGraph(name);
-            Assert.NotNull(graph);
-            Assert.Empty(graph!.Validate());
-            var play = graph.FindState("Start")!.Transitions[BaseAbilityTask.PlayFSMEvent];
+            if (!Templates.Exists(row.PrefabPath)) continue;
+            var task = AbilityTaskTools.AddAbilityTask(row.Id, holder.Transform, container);
+            Assert.True(task != null, row.Id);
+            built++;
+            var graph = task!.AbilityFSM!.Graph!;
+            Assert.Empty(graph.Validate());
+            Assert.True(graph.FindState("Start")!.Transitions.TryGetValue(BaseAbilityTask.PlayFSMEvent, out var play), row.Id);
             var apply = graph.States.Single(s => s.Actions.Any(a => a is CallAbilityTaskMethod));
-            Assert.True(graph.CanReach(play, apply.Name) || play == apply.Name);
+            Assert.True(play == apply.Name || graph.CanReach(play, apply.Name), row.Id);
+            string? effect = task switch { BuffAroundAbility b => b.EffectId, SelfBuffAbility b => b.EffectId, _ => null };
+            if (effect != null) Assert.True(tables.TbTDItemEffectConfig.GetOrDefault(effect) != null, row.Id + " names " + effect);
         }
+        Assert.True(built >= 2);
     }
 }

@@ -63,6 +63,7 @@ public class BaseAbilityTask : Behaviour
         InitFSMVariables();
         _state = EAbilityTaskState.Init;
         SearchSource = taskRunner.GetComponent<ISearchable>();
+        if (SearchSource == null) Log.Warning("ability " + Name + ": runner " + taskRunner.Name + " is not searchable; its searches find nothing");
         InitCondition();
     }
 
@@ -77,7 +78,11 @@ public class BaseAbilityTask : Behaviour
     {
         if (AbilityFSM == null || TaskRunner == null) return;
         var context = TaskRunner.GetComponent<IRunFSMContext>();
-        if (context == null) return;
+        if (context == null)
+        {
+            Log.Warning("ability " + Name + ": runner " + TaskRunner.Name + " gives its state machine no context; the variables stay unset");
+            return;
+        }
         AbilityFSM.SetObject("Root", context.GetRoot());
         AbilityFSM.SetObject("Model", context.GetModel());
         AbilityFSM.SetObject("ModelAnimator", context.GetAnimator());
