@@ -15,6 +15,8 @@ public static class AbilityTemplates
     const string GraphFolder = "Fsm/Abilities/";
     const string MarkFolder = "Images/TowerDefence/Abilities/";
 
+    const float MarkSize = 0.4f;
+
     static readonly Dictionary<string, string?> s_graphTexts = new(StringComparer.Ordinal);
 
     public static void RegisterAll()
@@ -58,9 +60,13 @@ public static class AbilityTemplates
 
         var view = new SceneObject("Mark", o).AddComponent<SpriteView>();
         view.SpritePath = MarkFolder + mark;
-        view.PixelsPerUnit = 24f / 0.5f;
+        // A faint ring under the actor that lights up while the ability plays; clicks go through it to the actor.
+        view.PixelsPerUnit = 24f / MarkSize;
         view.DrawLayer = EnemyTemplates.EnemyDrawLayer - 1;
+        view.Tint = new Color(1f, 1f, 1f, 0.3f);
+        view.Pickable = false;
         var feedback = new SceneObject("Feedback", o).AddComponent<FeedbackPlayer>();
-        feedback.Add(new ScalePunchStep { Target = view.Owner, Amount = 0.5f, ScaleByIntensity = false });
+        feedback.Add(new TintFlashStep { Target = view.Owner, FlashColor = new Color(1f, 1f, 1f, 1f), Duration = 0.35f })
+            .Add(new ScalePunchStep { Target = view.Owner, Amount = 0.5f, ScaleByIntensity = false });
     }
 }
