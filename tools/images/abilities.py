@@ -15,6 +15,8 @@ SIZE = 24
 MARKS = {
     "wisp_haste": (150, 230, 255),
     "ogre_rage": (255, 90, 60),
+    "ogre_summon": (120, 230, 110),
+    "last_stand": (255, 220, 120),
 }
 
 

@@ -126,17 +126,33 @@ public class AbilityTaskTests
         using var host = Stage();
         var slime = Spawn("slime");
         var container = new List<BaseAbilityTask>();
-        // Not registered at all, then registered without a state machine.
+        // The row's template swapped for one without a state machine, then for one whose graph file is
+        // missing; the real templates come back afterwards.
         using (var log = new LogCapture())
         {
-            Assert.Null(AbilityTaskTools.AddAbilityTask("ability_last_stand", slime.Transform, container));
-            Templates.Register("Prefabs/Ability/OneMoreLife", o => o.AddComponent<BaseAbilityTask>());
-            Assert.Null(AbilityTaskTools.AddAbilityTask("ability_last_stand", slime.Transform, container));
-            var errors = log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message).ToList();
+            try
+            {
+                Templates.Register(AbilityTemplates.OneMoreLife, o => o.AddComponent<BaseAbilityTask>());
+                Assert.Null(AbilityTaskTools.AddAbilityTask("ability_last_stand", slime.Transform, container));
+                Templates.Register(AbilityTemplates.OneMoreLife, o =>
+                {
+                    var task = o.AddComponent<OneMoreLifeAbilityTask>();
+                    task.AbilityFSM = o.AddComponent<StateMachine>();
+                    task.AbilityFSM.Graph = AbilityTemplates.LoadGraph("NoSuchGraph");
+                });
+                Assert.Null(AbilityTaskTools.AddAbilityTask("ability_last_stand", slime.Transform, container));
+            }
+            finally
+            {
+                AbilityTemplates.RegisterAll();
+            }
+            var errors = log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message)
+                .Where(m => m.StartsWith("AbilityTaskTools", StringComparison.Ordinal)).ToList();
             Assert.Equal(2, errors.Count);
             Assert.All(errors, e => Assert.Contains("\"ability_last_stand\"", e));
-            Assert.All(errors, e => Assert.Contains("Prefabs/Ability/OneMoreLife", e));
-            Assert.Contains("no state machine", errors[1]);
+            Assert.All(errors, e => Assert.Contains(AbilityTemplates.OneMoreLife, e));
+            Assert.Contains("no state machine", errors[0]);
+            Assert.Contains("no usable state machine graph", errors[1]);
         }
         Assert.Empty(container);
         host.RunFrames(2);

@@ -11,6 +11,8 @@ public static class AbilityTemplates
 {
     public const string WispHaste = "Prefabs/Ability/WispHaste";
     public const string OgreRage = "Prefabs/Ability/OgreRage";
+    public const string SummonSlimes = "Prefabs/Ability/SummonSlimes";
+    public const string OneMoreLife = "Prefabs/Ability/OneMoreLife";
 
     const string GraphFolder = "Fsm/Abilities/";
     const string MarkFolder = "Images/TowerDefence/Abilities/";
@@ -37,6 +39,14 @@ public static class AbilityTemplates
             task.EffectId = "effect_ogre_rage";
             Build(o, task, "OgreRage", "ogre_rage");
         });
+        Templates.Register(SummonSlimes, o =>
+        {
+            var task = o.AddComponent<SpawnNewEnemyAbility>();
+            task.EnemyId = "slime";
+            task.Count = 2;
+            Build(o, task, "SummonSlimes", "ogre_summon");
+        });
+        Templates.Register(OneMoreLife, o => Build(o, o.AddComponent<OneMoreLifeAbilityTask>(), "OneMoreLife", "last_stand"));
     }
 
     /// <summary>A fresh graph from the named file, or null (the loader has logged why).</summary>
