@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Game.Scenes;
 
@@ -62,6 +63,47 @@ public class AbilityTaskTests
             Assert.Equal(EAbilityTaskState.End, t.State);
             Assert.True(t.IsFSMWaitStart());
         }
+    }
+
+    static int Count(string id)
+    {
+        int n = 0;
+        foreach (var go in TDKit.Root.enmeys!.enemies)
+            if (go.IsAlive && go.GetComponent<SimpleEnemyMono>() is { EnemyId: var e } && e == id) n++;
+        return n;
+    }
+
+    [Fact]
+    public void The_ogre_summons_two_slimes_a_frame_apart_at_ten_seconds_rises_once_and_pays_its_bounty_on_the_second_death()
+    {
+        using var host = Stage();
+        var ogre = Spawn("ogre");
+        var stage = TDKit.Root.GameStage!;
+        var coins = TDKit.Root.StagePlayerSystem!;
+        Assert.True(host.RunUntil(() => Count("slime") > 0, 60 * 12));
+        Assert.InRange(Time.Elapsed, 9.9f, 11f);
+        Assert.Equal(1, Count("slime"));
+        host.RunFrame();
+        Assert.Equal(2, Count("slime"));
+        foreach (var go in TDKit.Root.enmeys!.enemies)
+            if (go.GetComponent<SimpleEnemyMono>()!.EnemyId == "slime")
+                Assert.True(Vector3.Distance(go.Transform.Position, ogre.Transform.Position) < 0.3f);
+        host.RunSeconds(1f);
+
+        int before = coins.GetPlayerCoins();
+        float fullHp = ogre.GetPropertyMax("Hp");
+        ogre.HurtHp(100000);
+        host.RunSeconds(0.5f);
+        Assert.True(ogre.IsAlive && ogre.IsValid());
+        Assert.Equal(fullHp, ogre.GetProperty("Hp"));
+        Assert.True(Vector3.Distance(stage.StartPos, ogre.Transform.Position) < 0.5f);
+        host.RunSeconds(1.5f);
+        Assert.Equal(before, coins.GetPlayerCoins());
+
+        ogre.HurtHp(100000);
+        host.RunSeconds(0.5f);
+        Assert.False(ogre.IsAlive);
+        Assert.Equal(before + 100, coins.GetPlayerCoins());
     }
 
     [Fact]
