@@ -106,6 +106,84 @@ public class AbilityTaskTests
         Assert.Equal(before + 100, coins.GetPlayerCoins());
     }
 
+    sealed class FixedSearch : ISearchComponent
+    {
+        public readonly List<ISearchable> Found = new();
+        public List<ISearchable> Search(SearchContext source) => new(Found);
+        public List<ISearchable> GetSearchSet() => new(Found);
+    }
+
+    static T AddKind<T>(SimpleEnemyMono runner, string waitEvent, bool multi = false) where T : BaseAbilityTask, new()
+    {
+        var go = new SceneObject(typeof(T).Name, runner.Owner);
+        var task = go.AddComponent<T>();
+        task.AbilityFSM = go.AddComponent<StateMachine>();
+        task.AbilityFSM.Graph = AbilityTemplates.LoadGraph("OgreRage");
+        task.Condition.WaitEventName = waitEvent;
+        task.CanActivateMultiTimes = multi;
+        runner.AbilityContainer!.Add(task);
+        task.Init(runner.Owner, runner.EnemyES);
+        return task;
+    }
+
+    [Fact]
+    public void A_scapegoat_without_an_enemy_id_spawns_its_runners_kind_on_every_run_and_keeps_the_id()
+    {
+        using var host = Stage();
+        var wolf = Spawn("wolf");
+        var task = AddKind<ScapegoatAbilityTask>(wolf, "Fixture.Event", multi: true);
+        for (int run = 1; run <= 2; run++)
+        {
+            var answer = task.TryActivateAbility("Fixture.Event");
+            Assert.True(host.RunUntil(() => answer.IsCompleted, 60 * 5));
+            Assert.Equal((true, true), Answer(answer));
+            Assert.Equal(1 + run, Count("wolf"));
+        }
+        Assert.Equal("wolf", task.EnemyId);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_disable_silences_its_targets_for_its_timespan_and_frees_them_even_when_its_runner_dies(bool runnerDies)
+    {
+        using var host = Stage();
+        using var log = new LogCapture();
+        var runner = Spawn("wolf");
+        var targets = new[] { Spawn("slime"), Spawn("slime") };
+        var task = AddKind<DisableRunAbilityTask>(runner, "Fixture.Event");
+        var search = new FixedSearch();
+        search.Found.AddRange(targets);
+        task.SearchComponent = search;
+        task.TryActivateAbility("Fixture.Event").Forget();
+        host.RunSeconds(0.5f);
+        Assert.Equal(2, log.Lines.Count(l => l.Message == "DisableRunAbilityTask"));
+        Assert.All(targets, t => Assert.False(t.CanRunAbilityTask));
+        if (runnerDies) SceneObject.Destroy(runner.Owner);
+        host.RunSeconds(2f);
+        Assert.All(targets, t => Assert.False(t.CanRunAbilityTask));
+        host.RunSeconds(1.5f);
+        Assert.Equal(2, log.Lines.Count(l => l.Message == "EnableRunAbilityTask"));
+        Assert.All(targets, t => Assert.True(t.CanRunAbilityTask));
+    }
+
+    [Fact]
+    public void An_attack_target_buff_without_its_effect_row_says_so_with_the_number_of_targets()
+    {
+        using var host = Stage();
+        using var log = new LogCapture();
+        var runner = Spawn("wolf");
+        var task = AddKind<BuffAttackTargetAbilityTask>(runner, "Fixture.Event");
+        var search = new FixedSearch();
+        search.Found.Add(Spawn("slime"));
+        search.Found.Add(Spawn("slime"));
+        task.SearchComponent = search;
+        task.EffectId = "no_such_effect";
+        var answer = task.TryActivateAbility("Fixture.Event");
+        Assert.True(host.RunUntil(() => answer.IsCompleted, 60 * 5));
+        Assert.Contains(log.Lines, l => l.Message == "BuffAttackTargetAbilityTask:No EffectId {False} or No Targets {2}");
+    }
+
     [Fact]
     public void A_task_answers_only_its_own_event_only_once_and_only_when_its_graph_is_back_in_start()
     {
