@@ -17,6 +17,9 @@ MARKS = {
     "ogre_rage": (255, 90, 60),
     "ogre_summon": (120, 230, 110),
     "last_stand": (255, 220, 120),
+    "jam_towers": (200, 120, 255),
+    "split": (170, 240, 140),
+    "frost_mark": (190, 235, 255),
 }
 
 

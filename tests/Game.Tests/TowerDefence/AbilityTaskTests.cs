@@ -298,9 +298,13 @@ public class AbilityTaskTests
             Assert.True(graph.FindState("Start")!.Transitions.TryGetValue(BaseAbilityTask.PlayFSMEvent, out var play), row.Id);
             var apply = graph.States.Single(s => s.Actions.Any(a => a is CallAbilityTaskMethod));
             Assert.True(play == apply.Name || graph.CanReach(play, apply.Name), row.Id);
-            string? effect = task switch { BuffAroundAbility b => b.EffectId, SelfBuffAbility b => b.EffectId, _ => null };
+            string? effect = task switch
+            {
+                BuffAroundAbility b => b.EffectId, SelfBuffAbility b => b.EffectId, BuffAttackTargetAbilityTask b => b.EffectId, _ => null,
+            };
+            if (task is BuffAttackTargetAbilityTask) Assert.True(graph.Variables.HasArray("Targets"), row.Id);
             if (effect != null) Assert.True(tables.TbTDItemEffectConfig.GetOrDefault(effect) != null, row.Id + " names " + effect);
         }
-        Assert.True(built >= 2);
+        Assert.Equal(tables.TbEnemyAbilityTaskConfig.DataList.Count, built);
     }
 }

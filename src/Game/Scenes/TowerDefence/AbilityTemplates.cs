@@ -13,6 +13,9 @@ public static class AbilityTemplates
     public const string OgreRage = "Prefabs/Ability/OgreRage";
     public const string SummonSlimes = "Prefabs/Ability/SummonSlimes";
     public const string OneMoreLife = "Prefabs/Ability/OneMoreLife";
+    public const string JamTowers = "Prefabs/Ability/JamTowers";
+    public const string Split = "Prefabs/Ability/Split";
+    public const string FrostMark = "Prefabs/Ability/FrostMark";
 
     const string GraphFolder = "Fsm/Abilities/";
     const string MarkFolder = "Images/TowerDefence/Abilities/";
@@ -47,6 +50,26 @@ public static class AbilityTemplates
             Build(o, task, "SummonSlimes", "ogre_summon");
         });
         Templates.Register(OneMoreLife, o => Build(o, o.AddComponent<OneMoreLifeAbilityTask>(), "OneMoreLife", "last_stand"));
+        Templates.Register(JamTowers, o =>
+        {
+            var task = o.AddComponent<DisableRunAbilityTask>();
+            task.DisableTimespan = 3f;
+            task.SearchComponent = new SearchByDistance { TargetCount = 8, IsEnemyTarget = false };
+            Build(o, task, "JamTowers", "jam_towers");
+        });
+        Templates.Register(Split, o =>
+        {
+            var task = o.AddComponent<ScapegoatAbilityTask>();
+            task.EnemyId = "slime";
+            Build(o, task, "Split", "split");
+        });
+        Templates.Register(FrostMark, o =>
+        {
+            var task = o.AddComponent<BuffAttackTargetAbilityTask>();
+            task.EffectId = "effect_frost_slow";
+            task.SearchComponent = new SearchFromAttackTarget();
+            Build(o, task, "FrostMark", "frost_mark");
+        });
     }
 
     /// <summary>A fresh graph from the named file, or null (the loader has logged why).</summary>
