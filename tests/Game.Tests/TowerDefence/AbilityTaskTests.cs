@@ -241,6 +241,32 @@ public class AbilityTaskTests
     }
 
     [Fact]
+    public void Two_hundred_ogres_despawned_mid_run_leave_no_wait_behind_and_the_field_empty()
+    {
+        using var host = Stage();
+        host.RunFrames(2);
+        int waits = Frames.PendingWaits;
+        var ogres = new List<SimpleEnemyMono>();
+        for (int i = 0; i < 200; i++) ogres.Add(Spawn("ogre"));
+        // Rage and the summons both mid-run: the first slimes are out, the second are still to come.
+        foreach (var o in ogres)
+        {
+            o.HurtHp(1);
+            o.TryActiveAbility("OnTickSecond10").Forget();
+        }
+        Assert.True(host.RunUntil(() => Count("slime") > 0, 60));
+        Assert.True(Count("slime") < 400);
+        foreach (var o in ogres) SceneObject.Destroy(o.Owner);
+        // Destroys land in the next frame, which may still see a summon step that began before them.
+        host.RunFrames(2);
+        Assert.All(ogres, o => Assert.False(o.IsAlive));
+        foreach (var go in TDKit.Root.enmeys!.enemies.ToArray()) SceneObject.Destroy(go);
+        host.RunSeconds(1f);
+        Assert.Equal(0, Count("slime"));
+        Assert.True(Frames.PendingWaits <= waits, "waits " + Frames.PendingWaits + " > " + waits);
+    }
+
+    [Fact]
     public void A_template_that_could_never_end_its_run_gives_no_task_and_an_error_naming_id_and_path()
     {
         using var host = Stage();
