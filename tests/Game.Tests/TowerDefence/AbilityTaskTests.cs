@@ -35,6 +35,10 @@ public class AbilityTaskTests
         int slimeLevel = slimes[0].GetProperty("MoveSpeedLevel") is var l ? (int)l : 0;
         SimpleEnemyMono watched, carrier;
         int before;
+        // Far beyond the wisp's reach of 2.5.
+        var far = Spawn("slime");
+        far.StopMove();
+        far.Transform.Position += new Vector3(4f, 0f, 0f);
         if (kind == "wisp")
         {
             carrier = Spawn("wisp");
@@ -55,6 +59,7 @@ public class AbilityTaskTests
         host.RunSeconds(1f);
         Assert.Equal(before + levelsGained, (int)watched.GetProperty("MoveSpeedLevel"));
         if (kind == "wisp") Assert.Equal(before + 1, (int)slimes[0].GetProperty("MoveSpeedLevel"));
+        Assert.Equal(slimeLevel, (int)far.GetProperty("MoveSpeedLevel"));
         // Every run has ended and its graph is home.
         var tasks = carrier.AbilityContainer!.Where(t => t is BuffAroundAbility or SelfBuffAbility).ToList();
         Assert.Single(tasks);
