@@ -145,7 +145,7 @@ public class WaveTests
         Assert.Equal(EGameStageState.Success, stage.State);
         Assert.Equal(4, root.WaveSpawner!.CurrentWaveCount);
         Assert.True(log.Contains("GameStageSystem.StartSpawn: no wave to start"));
-        // The abilities have no templates yet: those lines, the refused wave, and no other warning.
+        // The refused wave and no other warning (ability lines are still let through).
         foreach (var (level, message) in log.Lines)
             if (level >= LogLevel.Warning)
                 Assert.True(message.StartsWith("AbilityTaskTools.AddAbilityTask: ability \"ability_", StringComparison.Ordinal)

@@ -43,6 +43,7 @@ public static class TowerDefenceScene
     {
         EnemyTemplates.RegisterAll();
         TowerTemplates.RegisterAll();
+        AbilityTemplates.RegisterAll();
 
         // ----- map, generator and path graphs -----
         var mapObject = new SceneObject("Map");

@@ -168,9 +168,11 @@ public class WaveEnemySpawner : Behaviour
     }
 
     /// <summary>Ability spawning: <paramref name="count"/> enemies at a point, one a frame, each walking to the path end.</summary>
-    public async Task SpawnEnemy(string enemyId, int count, Vector3 pos)
+    /// <remarks>Stops with the stage, and with <paramref name="stopWith"/> (the asking ability's end) when given.</remarks>
+    public async Task SpawnEnemy(string enemyId, int count, Vector3 pos, CancellationToken stopWith = default)
     {
-        var token = StageToken;
+        using var linked = stopWith.CanBeCanceled ? CancellationTokenSource.CreateLinkedTokenSource(StageToken, stopWith) : null;
+        var token = linked?.Token ?? StageToken;
         for (int i = 0; i < count; i++)
         {
             token.ThrowIfCancellationRequested();

@@ -13,9 +13,11 @@ public static class AbilityTaskTools
             Log.Warning("AbilityTaskTools.AddAbilityTask: no ability row \"" + abilityId + "\"; " + parent.Owner.Name + " goes without it");
             return null;
         }
+        // A task that cannot run its state machine would stay activated for ever: a dying enemy would
+        // never despawn and its wave never clear. Such a template gives no task at all.
         if (!Templates.Exists(row.PrefabPath))
         {
-            Log.Warning("AbilityTaskTools.AddAbilityTask: ability \"" + abilityId + "\" names template \"" + row.PrefabPath
+            Log.Error("AbilityTaskTools.AddAbilityTask: ability \"" + abilityId + "\" names template \"" + row.PrefabPath
                 + "\", which is not registered; " + parent.Owner.Name + " goes without it");
             return null;
         }
@@ -23,13 +25,17 @@ public static class AbilityTaskTools
         if (go == null) return null;
         go.Transform.LocalPosition = Vector3.Zero;
         var task = go.GetComponent<BaseAbilityTask>();
-        if (task == null)
+        string? fault = task == null ? "carries no ability task"
+            : task.AbilityFSM == null ? "carries no state machine"
+            : task.AbilityFSM.Graph == null ? "has no usable state machine graph"
+            : null;
+        if (fault != null || task == null)
         {
-            Log.Warning("AbilityTaskTools.AddAbilityTask: template \"" + row.PrefabPath + "\" of ability \"" + abilityId + "\" carries no ability task");
+            Log.Error("AbilityTaskTools.AddAbilityTask: ability \"" + abilityId + "\" names template \"" + row.PrefabPath + "\", which "
+                + fault + "; " + parent.Owner.Name + " goes without it");
             SceneObject.Destroy(go);
             return null;
         }
-        task.Condition ??= new AbilityCondition();
         task.Condition.WaitEventName = row.WaitEventName;
         task.CanActivateMultiTimes = row.CanActivateMultiTimes;
         AbilityContainer.Add(task);

@@ -27,7 +27,13 @@ public class BaseAbilityTask : Behaviour
     public SceneObject? TaskRunner;
     public ISearchable? SearchSource;
     public StateMachine? AbilityFSM;
-    public AbilityCondition Condition = new();
+    // Never null: a template that forgot it still gets an empty condition to take the row's event.
+    public AbilityCondition Condition
+    {
+        get => _condition;
+        set => _condition = value ?? new AbilityCondition();
+    }
+    AbilityCondition _condition = new();
     public ITaskCondition? TaskCondition;
     public bool CanActivateMultiTimes;
     public bool IsDisabled;
@@ -36,9 +42,15 @@ public class BaseAbilityTask : Behaviour
     protected EAbilityTaskState _state = EAbilityTaskState.None;
 
     readonly Func<EventArgs?, bool> _onRunnerConditionEvent;
+    readonly Func<bool> _isEnded, _isFSMWaitStart;
     string? _registeredEvent;
 
-    public BaseAbilityTask() => _onRunnerConditionEvent = OnRunnerConditionEvent;
+    public BaseAbilityTask()
+    {
+        _onRunnerConditionEvent = OnRunnerConditionEvent;
+        _isEnded = () => _state == EAbilityTaskState.End;
+        _isFSMWaitStart = IsFSMWaitStart;
+    }
 
     public EAbilityTaskState State => _state;
 
@@ -51,6 +63,7 @@ public class BaseAbilityTask : Behaviour
         InitFSMVariables();
         _state = EAbilityTaskState.Init;
         SearchSource = taskRunner.GetComponent<ISearchable>();
+        if (SearchSource == null) Log.Warning("ability " + Name + ": runner " + taskRunner.Name + " is not searchable; its searches find nothing");
         InitCondition();
     }
 
@@ -65,7 +78,11 @@ public class BaseAbilityTask : Behaviour
     {
         if (AbilityFSM == null || TaskRunner == null) return;
         var context = TaskRunner.GetComponent<IRunFSMContext>();
-        if (context == null) return;
+        if (context == null)
+        {
+            Log.Warning("ability " + Name + ": runner " + TaskRunner.Name + " gives its state machine no context; the variables stay unset");
+            return;
+        }
         AbilityFSM.SetObject("Root", context.GetRoot());
         AbilityFSM.SetObject("Model", context.GetModel());
         AbilityFSM.SetObject("ModelAnimator", context.GetAnimator());
@@ -88,11 +105,27 @@ public class BaseAbilityTask : Behaviour
         _registeredEvent = null;
     }
 
-    /// <summary>Answers (activated, result); the base never activates and so never vetoes.</summary>
-    public virtual Task<(bool, bool)> TryActivateAbility(string eventName) => Task.FromResult((false, true));
+    /// <summary>
+    /// Answers (activated, result) once a matching run is over: the state machine has played, called the
+    /// command and come back to "Start". A task destroyed mid-run answers at once instead of waiting for
+    /// an end that can no longer come.
+    /// </summary>
+    public virtual async Task<(bool, bool)> TryActivateAbility(string eventName)
+    {
+        if (_state != EAbilityTaskState.Init && !CanActivateMultiTimes) return (false, true);
+        if (Condition.WaitEventName != eventName || !CanActivateAbility()) return (false, true);
+        CommitAbility();
+        await ActivateAbility();
+        await WaitAbiliyEnd();
+        return (true, TaskEndResult);
+    }
 
-    public virtual Task WaitAbiliyEnd() =>
-        _state != EAbilityTaskState.Activated ? Task.CompletedTask : Frames.Until(() => _state == EAbilityTaskState.End, DestroyToken);
+    public virtual async Task WaitAbiliyEnd()
+    {
+        if (_state != EAbilityTaskState.Activated) return;
+        try { await Frames.Until(_isEnded, DestroyToken); }
+        catch (OperationCanceledException) { }
+    }
 
     public virtual bool CanActivateAbility() => true;
 
@@ -112,6 +145,32 @@ public class BaseAbilityTask : Behaviour
         _state = EAbilityTaskState.End;
         if (IsDisabled) RemoveSelf();
     }
+
+    /// <summary>
+    /// The tail of every kind's command: once the state machine is back in "Start", the run ends. Not
+    /// awaited by the command, so the state machine can get home after the command has answered.
+    /// </summary>
+    protected void StartEndWait() => WaitStartThenEnd().Forget("ability " + Name + " ending");
+
+    async Task WaitStartThenEnd()
+    {
+        try { await Frames.Until(_isFSMWaitStart, DestroyToken); }
+        catch (OperationCanceledException) { return; }
+        EndAbility();
+    }
+
+    /// <summary>A kind's wait after its effect, in game time; false when the task was destroyed meanwhile.</summary>
+    protected async Task<bool> DelayOnTask(float seconds)
+    {
+        try { await Frames.Delay(seconds, true, DestroyToken); }
+        catch (OperationCanceledException) { return false; }
+        return true;
+    }
+
+    /// <summary>Tells the state machine to play, when there is one.</summary>
+    protected void PlayFSM() => AbilityFSM?.SendEvent(PlayFSMEvent);
+
+    public const string PlayFSMEvent = "PlayFSMEvent";
 
     public bool IsFSMWaitStart() => AbilityFSM != null && AbilityFSM.ActiveStateName == "Start";
 
