@@ -81,7 +81,7 @@ public class GlobalTooltipsUI : Behaviour
     }
 
     /// <summary>
-    /// The spec of the panel is a design size on a screen; the canvas scales both axes alike (a window of
+    /// The panel is laid out at a design size; the canvas scales both axes alike (a window of
     /// another shape gains room), so its own factor is used when the panel is on one.
     /// </summary>
     void UpdateScale()
