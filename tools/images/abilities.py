@@ -6,10 +6,8 @@ the same script always gives the same bytes. Run from anywhere:
 """
 import math
 import os
-import struct
-import zlib
 
-ROOT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..")
+from pngout import ROOT, write_png
 OUT = os.path.join(ROOT, "assets", "Images", "TowerDefence", "Abilities")
 SIZE = 24
 MARKS = {
@@ -21,24 +19,6 @@ MARKS = {
     "split": (170, 240, 140),
     "frost_mark": (190, 235, 255),
 }
-
-
-def write_png(path, width, height, pixel):
-    rows = bytearray()
-    for y in range(height):
-        rows.append(0)
-        for x in range(width):
-            rows.extend(pixel(x, y))
-
-    def chunk(kind, body):
-        return struct.pack(">I", len(body)) + kind + body + struct.pack(">I", zlib.crc32(kind + body) & 0xFFFFFFFF)
-
-    data = b"\x89PNG\r\n\x1a\n"
-    data += chunk(b"IHDR", struct.pack(">IIBBBBB", width, height, 8, 6, 0, 0, 0))
-    data += chunk(b"IDAT", zlib.compress(bytes(rows), 9))
-    data += chunk(b"IEND", b"")
-    with open(path, "wb") as f:
-        f.write(data)
 
 
 def ring(colour):

@@ -7,36 +7,16 @@ base; shots point up as well (arrow, cannon ball, storm orb); the explosion, the
 edge at the strike's start), the sweep arc, the range ring (one world unit across when drawn at 128
 pixels a unit), the level and grade pips and the hover mark. Filled shapes with a dark outline and a
 little light from the top left, from a fixed recipe, so the same script always gives the same bytes;
-written with zlib alone. Run from anywhere:
+written by the shared pngout module. Run from anywhere:
     python3 tools/images/towers.py
 """
 import math
 import os
-import struct
-import zlib
 
-ROOT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..")
+from pngout import ROOT, write_png
 OUT = os.path.join(ROOT, "assets", "Images", "TowerDefence", "Towers")
 ICON = os.path.join(ROOT, "assets", "Characters", "Characters")
 OUTLINE = (28, 22, 30)
-
-
-def write_png(path, width, height, pixel):
-    rows = bytearray()
-    for y in range(height):
-        rows.append(0)
-        for x in range(width):
-            rows.extend(pixel(x, y))
-
-    def chunk(kind, body):
-        return struct.pack(">I", len(body)) + kind + body + struct.pack(">I", zlib.crc32(kind + body) & 0xFFFFFFFF)
-
-    data = b"\x89PNG\r\n\x1a\n"
-    data += chunk(b"IHDR", struct.pack(">IIBBBBB", width, height, 8, 6, 0, 0, 0))
-    data += chunk(b"IDAT", zlib.compress(bytes(rows), 9))
-    data += chunk(b"IEND", b"")
-    with open(path, "wb") as f:
-        f.write(data)
 
 
 # Shapes answer a signed distance in pixels: below 0 inside, above 0 outside.
