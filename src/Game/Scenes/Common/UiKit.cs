@@ -71,4 +71,28 @@ public static class UiKit
         Label(image.Owner, "Label", key, size.Y * 0.42f);
         return button;
     }
+
+    /// <summary>
+    /// The shared tooltip panel on its own canvas above the screens: a panel of the given size and colour with
+    /// a wrapping text, driven by "ShowGlobalTooltip" and "HideGlobalTooltip".
+    /// </summary>
+    public static GlobalTooltipsUI GlobalTooltip(Vector2 size, Color background)
+    {
+        var canvas = Canvas("TooltipCanvas", 50);
+        var holder = new SceneObject("GlobalTooltips", canvas.Owner);
+        holder.AddComponent<UIRect>().Stretch();
+        // Wired while inactive: the tooltip takes its panel's rectangle when it is created.
+        holder.SetActive(false);
+        var panel = Panel(holder, "Tooltip", Vector2.Zero, Vector2.Zero, size, background);
+        panel.CatchesPointer = false;
+        var text = Label(panel.Owner, "Text", null, 28, HorizontalAlign.Left);
+        text.VerticalAlign = VerticalAlign.Top;
+        text.Wrap = true;
+        var tooltip = holder.AddComponent<GlobalTooltipsUI>();
+        tooltip.TooltipsGO = panel.Owner;
+        tooltip.TooltipsText = text;
+        text.Owner.GetComponent<UIRect>()!.Stretch(tooltip.Padding);
+        holder.SetActive(true);
+        return tooltip;
+    }
 }

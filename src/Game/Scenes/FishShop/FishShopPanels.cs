@@ -280,24 +280,7 @@ public static class FishShopPanels
 
     // ----- the tooltip -----
 
-    static void Tooltip()
-    {
-        var canvas = UiKit.Canvas("TooltipCanvas", 50);
-        var holder = new SceneObject("GlobalTooltips", canvas.Owner);
-        holder.AddComponent<UIRect>().Stretch();
-        // Wired while inactive: the tooltip takes its panel's rectangle when it is created.
-        holder.SetActive(false);
-        var panel = UiKit.Panel(holder, "Tooltip", Vector2.Zero, Vector2.Zero, new Vector2(560, 120), new Color(0.04f, 0.05f, 0.09f, 0.94f));
-        panel.CatchesPointer = false;
-        var text = UiKit.Label(panel.Owner, "Text", null, 28, HorizontalAlign.Left);
-        text.VerticalAlign = VerticalAlign.Top;
-        text.Wrap = true;
-        var tooltip = holder.AddComponent<GlobalTooltipsUI>();
-        tooltip.TooltipsGO = panel.Owner;
-        tooltip.TooltipsText = text;
-        text.Owner.GetComponent<UIRect>()!.Stretch(tooltip.Padding);
-        holder.SetActive(true);
-    }
+    static void Tooltip() => UiKit.GlobalTooltip(new Vector2(560, 120), new Color(0.04f, 0.05f, 0.09f, 0.94f));
 }
 
 /// <summary>Takes the press and the tap of whatever lies under it, and does nothing with them.</summary>

@@ -330,24 +330,7 @@ public static class LifeSimScene
     // ----- the panels over the screen -----
 
     /// <summary>The tooltip the trait icons ask for, on a canvas above everything else.</summary>
-    static void BuildTooltip()
-    {
-        var canvas = UiKit.Canvas("TooltipCanvas", 50);
-        var holder = new SceneObject("GlobalTooltips", canvas.Owner);
-        holder.AddComponent<UIRect>().Stretch();
-        // Wired while inactive: the tooltip takes its panel's rectangle when it is created.
-        holder.SetActive(false);
-        var panel = UiKit.Panel(holder, "Tooltip", Vector2.Zero, Vector2.Zero, new Vector2(520, 120), new Color(0.06f, 0.05f, 0.10f, 0.95f));
-        panel.CatchesPointer = false;
-        var text = UiKit.Label(panel.Owner, "Text", null, 28, HorizontalAlign.Left);
-        text.VerticalAlign = VerticalAlign.Top;
-        text.Wrap = true;
-        var tooltip = holder.AddComponent<GlobalTooltipsUI>();
-        tooltip.TooltipsGO = panel.Owner;
-        tooltip.TooltipsText = text;
-        text.Owner.GetComponent<UIRect>()!.Stretch(tooltip.Padding);
-        holder.SetActive(true);
-    }
+    static void BuildTooltip() => UiKit.GlobalTooltip(new Vector2(520, 120), new Color(0.06f, 0.05f, 0.10f, 0.95f));
 
     static void BuildStartPanel(SceneObject canvas, InfoUI ui, TimeStepUI bar)
     {
