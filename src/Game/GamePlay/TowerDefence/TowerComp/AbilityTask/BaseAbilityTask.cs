@@ -42,13 +42,14 @@ public class BaseAbilityTask : Behaviour
     protected EAbilityTaskState _state = EAbilityTaskState.None;
 
     readonly Func<EventArgs?, bool> _onRunnerConditionEvent;
-    readonly Func<bool> _isEnded, _isFSMWaitStart;
+    readonly Func<bool> _isFSMWaitStart;
     string? _registeredEvent;
+    TaskCompletionSource? _runEnd;
+    CancellationTokenRegistration _runEndOnDestroy;
 
     public BaseAbilityTask()
     {
         _onRunnerConditionEvent = OnRunnerConditionEvent;
-        _isEnded = () => _state == EAbilityTaskState.End;
         _isFSMWaitStart = IsFSMWaitStart;
     }
 
@@ -120,11 +121,32 @@ public class BaseAbilityTask : Behaviour
         return (true, TaskEndResult);
     }
 
-    public virtual async Task WaitAbiliyEnd()
+    /// <summary>
+    /// Completes when the run in progress ends, or at once when none is. Every activation of a run waits
+    /// on the same signal: an ability that activates many times (a wound at a time) costs no wait of its
+    /// own per activation. The signal also goes when the task is destroyed, as no end can come then.
+    /// </summary>
+    public virtual Task WaitAbiliyEnd()
     {
-        if (_state != EAbilityTaskState.Activated) return;
-        try { await Frames.Until(_isEnded, DestroyToken); }
-        catch (OperationCanceledException) { }
+        if (_state != EAbilityTaskState.Activated) return Task.CompletedTask;
+        if (_runEnd == null)
+        {
+            if (DestroyToken.IsCancellationRequested) return Task.CompletedTask;
+            _runEnd = new TaskCompletionSource();
+            _runEndOnDestroy = DestroyToken.Register(s_signalRunEnd, this);
+        }
+        return _runEnd.Task;
+    }
+
+    static readonly Action<object?> s_signalRunEnd = t => ((BaseAbilityTask)t!).SignalRunEnd();
+
+    void SignalRunEnd()
+    {
+        var end = _runEnd;
+        if (end == null) return;
+        _runEnd = null;
+        _runEndOnDestroy.Dispose();
+        end.TrySetResult();
     }
 
     public virtual bool CanActivateAbility() => true;
@@ -144,6 +166,7 @@ public class BaseAbilityTask : Behaviour
         ClearCondition();
         _state = EAbilityTaskState.End;
         if (IsDisabled) RemoveSelf();
+        SignalRunEnd();
     }
 
     /// <summary>
