@@ -191,6 +191,29 @@ public class AbilityTaskTests
         Assert.True(Frames.PendingWaits <= waits, "waits " + Frames.PendingWaits + " > " + waits);
     }
 
+    [Theory]
+    // A bare object runs the shipped templates: no state-machine context, nothing to search from, no enemy.
+    [InlineData("ability_last_stand", "OneMoreLifeAbilityTask: runner Bare is no enemy; nothing to restart", false)]
+    [InlineData("ability_split", "ScapegoatAbilityTask: runner Bare is no enemy and no enemy id is set; nothing spawned", true)]
+    public void A_runner_that_lacks_what_a_step_needs_gets_a_warning_and_the_step_is_skipped(string abilityId, string warning, bool answer)
+    {
+        using var host = Stage();
+        using var log = new LogCapture();
+        var bare = new SceneObject("Bare");
+        var task = AbilityTaskTools.AddAbilityTask(abilityId, bare.Transform, new List<BaseAbilityTask>())!;
+        if (task is ScapegoatAbilityTask split) split.EnemyId = "";
+        task.Init(bare, null);
+        bool Warned(Func<string, bool> match) => log.Lines.Any(l => l.Level == LogLevel.Warning && match(l.Message));
+        Assert.True(Warned(m => m.EndsWith("gives its state machine no context; the variables stay unset", StringComparison.Ordinal)));
+        Assert.True(Warned(m => m.EndsWith("is not searchable; its searches find nothing", StringComparison.Ordinal)));
+        var run = task.TryActivateAbility(task.Condition.WaitEventName);
+        Assert.True(host.RunUntil(() => run.IsCompleted, 60 * 5));
+        Assert.Equal((true, answer), Answer(run));
+        Assert.True(Warned(m => m == warning));
+        Assert.Equal(0, TDKit.Root.enmeys!.GetAliveEnemyCount());
+        Assert.True(task.IsFSMWaitStart());
+    }
+
     [Fact]
     public void A_template_that_could_never_end_its_run_gives_no_task_and_an_error_naming_id_and_path()
     {

@@ -39,6 +39,7 @@ public class SimpleEnemyMono : Behaviour, ISearchable, IHurtable, ICurable, IMov
     public SceneObject? AnimatorGO, ModelGO;
     public Vector3 StageStartPosition, StageEndPosition;
     public List<BaseAbilityTask>? AbilityContainer;
+    string? _hurtWhat;
     public MEventSystemImpl EnemyES = null!;
     bool _isValid = true;
     float _aliveSecond;
@@ -258,7 +259,8 @@ public class SimpleEnemyMono : Behaviour, ISearchable, IHurtable, ICurable, IMov
 
     void OnHpChanged()
     {
-        TryActiveAbility(HurtHpEvent).Forget("enemy " + _enemyId + " hurt");
+        // Named once: wounds come by the dozen a frame.
+        TryActiveAbility(HurtHpEvent).Forget(_hurtWhat ??= "enemy " + _enemyId + " hurt");
         if (Prop("Hp") <= 0f) BeKilled();
     }
 

@@ -69,6 +69,12 @@ public static class AbilityTaskTools
         for (int i = 0; i < tasks.Count; i++)
             if (WaitsFor(tasks[i], eventName)) waiting++;
         if (waiting == 0) return s_goAhead;
+        if (waiting == 1)
+        {
+            // Most events reach one task at most: no buffers then.
+            for (int i = 0; i < tasks.Count; i++)
+                if (WaitsFor(tasks[i], eventName)) return AwaitOne(tasks[i].TryActivateAbility(eventName));
+        }
         var runs = ArrayPool<Task<(bool, bool)>>.Shared.Rent(waiting);
         int n = 0;
         // All are started before any is awaited: they run side by side, as the event reached them together.
@@ -82,6 +88,21 @@ public static class AbilityTaskTools
 
     static bool WaitsFor(BaseAbilityTask? task, string eventName) =>
         task != null && task.IsAlive && task.Condition.WaitEventName == eventName;
+
+    static readonly Task<bool> s_stop = Task.FromResult(false);
+
+    static Task<bool> AwaitOne(Task<(bool, bool)> run)
+    {
+        if (!run.IsCompletedSuccessfully) return AwaitOneLater(run);
+        var answer = run.Result;
+        return CombineAnswers(new ReadOnlySpan<(bool, bool)>(in answer)) ? s_goAhead : s_stop;
+    }
+
+    static async Task<bool> AwaitOneLater(Task<(bool, bool)> run)
+    {
+        var answer = await run;
+        return CombineAnswers(new ReadOnlySpan<(bool, bool)>(in answer));
+    }
 
     static async Task<bool> AwaitAll(Task<(bool, bool)>[] runs, int count)
     {

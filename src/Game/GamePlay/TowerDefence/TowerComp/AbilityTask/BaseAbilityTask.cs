@@ -45,6 +45,8 @@ public class BaseAbilityTask : Behaviour
     readonly Func<bool> _isFSMWaitStart;
     string? _registeredEvent;
     TaskCompletionSource? _runEnd;
+    TaskCompletionSource<(bool, bool)>? _runAnswer;
+    string? _endingWhat;
     CancellationTokenRegistration _runEndOnDestroy;
 
     public BaseAbilityTask()
@@ -111,13 +113,31 @@ public class BaseAbilityTask : Behaviour
     /// command and come back to "Start". A task destroyed mid-run answers at once instead of waiting for
     /// an end that can no longer come.
     /// </summary>
-    public virtual async Task<(bool, bool)> TryActivateAbility(string eventName)
+    public virtual Task<(bool, bool)> TryActivateAbility(string eventName)
     {
-        if (_state != EAbilityTaskState.Init && !CanActivateMultiTimes) return (false, true);
-        if (Condition.WaitEventName != eventName || !CanActivateAbility()) return (false, true);
+        if (_state != EAbilityTaskState.Init && !CanActivateMultiTimes) return s_notActivated;
+        if (Condition.WaitEventName != eventName || !CanActivateAbility()) return s_notActivated;
         CommitAbility();
-        await ActivateAbility();
+        var activation = ActivateAbility();
+        if (!activation.IsCompletedSuccessfully) return ActivateThenWait(activation);
+        // Every activation of one run shares its answer: a wound a frame costs no task of its own.
+        var end = WaitAbiliyEnd();
+        if (_runEnd != null && end == _runEnd.Task) return _runAnswer!.Task;
+        return end.IsCompletedSuccessfully ? Task.FromResult((true, TaskEndResult)) : WaitThenAnswer(end);
+    }
+
+    static readonly Task<(bool, bool)> s_notActivated = Task.FromResult((false, true));
+
+    async Task<(bool, bool)> ActivateThenWait(Task activation)
+    {
+        await activation;
         await WaitAbiliyEnd();
+        return (true, TaskEndResult);
+    }
+
+    async Task<(bool, bool)> WaitThenAnswer(Task end)
+    {
+        await end;
         return (true, TaskEndResult);
     }
 
@@ -133,6 +153,7 @@ public class BaseAbilityTask : Behaviour
         {
             if (DestroyToken.IsCancellationRequested) return Task.CompletedTask;
             _runEnd = new TaskCompletionSource();
+            _runAnswer = new TaskCompletionSource<(bool, bool)>();
             _runEndOnDestroy = DestroyToken.Register(s_signalRunEnd, this);
         }
         return _runEnd.Task;
@@ -143,10 +164,13 @@ public class BaseAbilityTask : Behaviour
     void SignalRunEnd()
     {
         var end = _runEnd;
+        var answer = _runAnswer;
         if (end == null) return;
         _runEnd = null;
+        _runAnswer = null;
         _runEndOnDestroy.Dispose();
         end.TrySetResult();
+        answer?.TrySetResult((true, TaskEndResult));
     }
 
     public virtual bool CanActivateAbility() => true;
@@ -173,7 +197,7 @@ public class BaseAbilityTask : Behaviour
     /// The tail of every kind's command: once the state machine is back in "Start", the run ends. Not
     /// awaited by the command, so the state machine can get home after the command has answered.
     /// </summary>
-    protected void StartEndWait() => WaitStartThenEnd().Forget("ability " + Name + " ending");
+    protected void StartEndWait() => WaitStartThenEnd().Forget(_endingWhat ??= "ability " + Name + " ending");
 
     async Task WaitStartThenEnd()
     {
