@@ -4,9 +4,24 @@ using Game.Scenes;
 
 namespace Game.Tests.TowerDefence;
 
-/// <summary>Ability tasks from the real rows, templates and graph files, run by real enemies.</summary>
+/// <summary>The ability task life cycle and the kinds' edge cases, on real enemies with fixture tasks where they show the fault.</summary>
 public class AbilityTaskTests
 {
+    [Theory]
+    // One row per task that the event reached: (activated, answer).
+    [InlineData(true)]                                          // no task answered
+    [InlineData(true, false, true, false, true)]                // none activated
+    [InlineData(false, true, false)]                            // the veto alone
+    [InlineData(false, true, false, false, true, false, true)]  // the veto beside tasks of other events
+    [InlineData(false, true, true, true, false)]                // the veto beside another activated task
+    [InlineData(true, true, true, true, true)]                  // every activated task let it go ahead
+    public void An_event_goes_ahead_unless_a_task_that_activated_answered_false(bool goesAhead, params bool[] pairs)
+    {
+        var answers = new (bool, bool)[pairs.Length / 2];
+        for (int i = 0; i < answers.Length; i++) answers[i] = (pairs[2 * i], pairs[2 * i + 1]);
+        Assert.Equal(goesAhead, AbilityTaskTools.CombineAnswers(answers));
+    }
+
     static HeadlessHost Stage()
     {
         var host = TDKit.Start();
@@ -24,91 +39,12 @@ public class AbilityTaskTests
         return task.Result;
     }
 
-    [Theory]
-    // The wisp's entry hastes the slimes around it once; each wound of the ogre adds Rage, two stacks at most.
-    [InlineData("wisp", 1)]
-    [InlineData("ogre", 2)]
-    public void Shipped_abilities_put_their_effect_on_through_their_state_machine(string kind, int levelsGained)
-    {
-        using var host = Stage();
-        var slimes = new[] { Spawn("slime"), Spawn("slime") };
-        int slimeLevel = slimes[0].GetProperty("MoveSpeedLevel") is var l ? (int)l : 0;
-        SimpleEnemyMono watched, carrier;
-        int before;
-        // Far beyond the wisp's reach of 2.5.
-        var far = Spawn("slime");
-        far.StopMove();
-        far.Transform.Position += new Vector3(4f, 0f, 0f);
-        if (kind == "wisp")
-        {
-            carrier = Spawn("wisp");
-            watched = slimes[1];
-            before = slimeLevel;
-        }
-        else
-        {
-            watched = carrier = Spawn("ogre");
-            before = (int)watched.GetProperty("MoveSpeedLevel");
-            // A wound while a run still plays finds its graph busy and adds nothing; these come a run apart.
-            for (int i = 0; i < 3; i++)
-            {
-                watched.HurtHp(1);
-                host.RunSeconds(0.9f);
-            }
-        }
-        host.RunSeconds(1f);
-        Assert.Equal(before + levelsGained, (int)watched.GetProperty("MoveSpeedLevel"));
-        if (kind == "wisp") Assert.Equal(before + 1, (int)slimes[0].GetProperty("MoveSpeedLevel"));
-        Assert.Equal(slimeLevel, (int)far.GetProperty("MoveSpeedLevel"));
-        // Every run has ended and its graph is home.
-        var tasks = carrier.AbilityContainer!.Where(t => t is BuffAroundAbility or SelfBuffAbility).ToList();
-        Assert.Single(tasks);
-        foreach (var t in tasks)
-        {
-            Assert.Equal(EAbilityTaskState.End, t.State);
-            Assert.True(t.IsFSMWaitStart());
-        }
-    }
-
     static int Count(string id)
     {
         int n = 0;
         foreach (var go in TDKit.Root.enmeys!.enemies)
             if (go.IsAlive && go.GetComponent<SimpleEnemyMono>() is { EnemyId: var e } && e == id) n++;
         return n;
-    }
-
-    [Fact]
-    public void The_ogre_summons_two_slimes_a_frame_apart_at_ten_seconds_rises_once_and_pays_its_bounty_on_the_second_death()
-    {
-        using var host = Stage();
-        var ogre = Spawn("ogre");
-        var stage = TDKit.Root.GameStage!;
-        var coins = TDKit.Root.StagePlayerSystem!;
-        Assert.True(host.RunUntil(() => Count("slime") > 0, 60 * 12));
-        Assert.InRange(Time.Elapsed, 9.9f, 11f);
-        Assert.Equal(1, Count("slime"));
-        host.RunFrame();
-        Assert.Equal(2, Count("slime"));
-        foreach (var go in TDKit.Root.enmeys!.enemies)
-            if (go.GetComponent<SimpleEnemyMono>()!.EnemyId == "slime")
-                Assert.True(Vector3.Distance(go.Transform.Position, ogre.Transform.Position) < 0.3f);
-        host.RunSeconds(1f);
-
-        int before = coins.GetPlayerCoins();
-        float fullHp = ogre.GetPropertyMax("Hp");
-        ogre.HurtHp(100000);
-        host.RunSeconds(0.5f);
-        Assert.True(ogre.IsAlive && ogre.IsValid());
-        Assert.Equal(fullHp, ogre.GetProperty("Hp"));
-        Assert.True(Vector3.Distance(stage.StartPos, ogre.Transform.Position) < 0.5f);
-        host.RunSeconds(1.5f);
-        Assert.Equal(before, coins.GetPlayerCoins());
-
-        ogre.HurtHp(100000);
-        host.RunSeconds(0.5f);
-        Assert.False(ogre.IsAlive);
-        Assert.Equal(before + 100, coins.GetPlayerCoins());
     }
 
     sealed class FixedSearch : ISearchComponent
@@ -129,22 +65,6 @@ public class AbilityTaskTests
         runner.AbilityContainer!.Add(task);
         task.Init(runner.Owner, runner.EnemyES);
         return task;
-    }
-
-    [Fact]
-    public void A_scapegoat_without_an_enemy_id_spawns_its_runners_kind_on_every_run_and_keeps_the_id()
-    {
-        using var host = Stage();
-        var wolf = Spawn("wolf");
-        var task = AddKind<ScapegoatAbilityTask>(wolf, "Fixture.Event", multi: true);
-        for (int run = 1; run <= 2; run++)
-        {
-            var answer = task.TryActivateAbility("Fixture.Event");
-            Assert.True(host.RunUntil(() => answer.IsCompleted, 60 * 5));
-            Assert.Equal((true, true), Answer(answer));
-            Assert.Equal(1 + run, Count("wolf"));
-        }
-        Assert.Equal("wolf", task.EnemyId);
     }
 
     [Theory]
@@ -269,6 +189,29 @@ public class AbilityTaskTests
         host.RunSeconds(1f);
         Assert.Equal(0, Count("slime"));
         Assert.True(Frames.PendingWaits <= waits, "waits " + Frames.PendingWaits + " > " + waits);
+    }
+
+    [Theory]
+    // A bare object runs the shipped templates: no state-machine context, nothing to search from, no enemy.
+    [InlineData("ability_last_stand", "OneMoreLifeAbilityTask: runner Bare is no enemy; nothing to restart", false)]
+    [InlineData("ability_split", "ScapegoatAbilityTask: runner Bare is no enemy and no enemy id is set; nothing spawned", true)]
+    public void A_runner_that_lacks_what_a_step_needs_gets_a_warning_and_the_step_is_skipped(string abilityId, string warning, bool answer)
+    {
+        using var host = Stage();
+        using var log = new LogCapture();
+        var bare = new SceneObject("Bare");
+        var task = AbilityTaskTools.AddAbilityTask(abilityId, bare.Transform, new List<BaseAbilityTask>())!;
+        if (task is ScapegoatAbilityTask split) split.EnemyId = "";
+        task.Init(bare, null);
+        bool Warned(Func<string, bool> match) => log.Lines.Any(l => l.Level == LogLevel.Warning && match(l.Message));
+        Assert.True(Warned(m => m.EndsWith("gives its state machine no context; the variables stay unset", StringComparison.Ordinal)));
+        Assert.True(Warned(m => m.EndsWith("is not searchable; its searches find nothing", StringComparison.Ordinal)));
+        var run = task.TryActivateAbility(task.Condition.WaitEventName);
+        Assert.True(host.RunUntil(() => run.IsCompleted, 60 * 5));
+        Assert.Equal((true, answer), Answer(run));
+        Assert.True(Warned(m => m == warning));
+        Assert.Equal(0, TDKit.Root.enmeys!.GetAliveEnemyCount());
+        Assert.True(task.IsFSMWaitStart());
     }
 
     [Fact]

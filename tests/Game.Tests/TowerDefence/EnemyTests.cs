@@ -114,10 +114,11 @@ public class EnemyTests
         var (host, killer, things) = Stage();
         using var _host = host;
         using var bus = new BusRecorder(SimpleEnemyMono.DeathrattleEvent, SimpleEnemyMono.EnemyDestroyKey);
-        var enemy = Spawn("knight");
+        // A wolf: a knight leaves a slime when it falls, and goes only once that has run.
+        var enemy = Spawn("wolf");
         enemy.OnHit(Shot(killer, 1, 1000));
-        Assert.Equal(new[] { "damage 600", "kill" }, killer.Credits);
-        Assert.Equal(new[] { ("stone_exp_1", (IPropertyContainer?)killer, 5) }, things.Requests);
+        Assert.Equal(new[] { "damage 1000", "kill" }, killer.Credits);
+        Assert.Equal(new[] { ("stone_exp_1", (IPropertyContainer?)killer, 2) }, things.Requests);
         Assert.False(enemy.IsValid());
 
         // Hits and deaths after the first are no news.
@@ -129,7 +130,7 @@ public class EnemyTests
         Assert.False(enemy.IsAlive);
         Assert.Equal(new[] { SimpleEnemyMono.DeathrattleEvent, SimpleEnemyMono.EnemyDestroyKey }, bus.Keys);
         Assert.Same(enemy.Owner, ((SceneObjectEventArgs)bus.Fired[1].Args!).Value);
-        Assert.Equal(150 + 20, TDKit.Root.StagePlayerSystem!.GetPlayerCoins());
+        Assert.Equal(150 + 10, TDKit.Root.StagePlayerSystem!.GetPlayerCoins());
         Assert.Equal(0, TDKit.Root.enmeys!.GetAliveEnemyCount());
     }
 

@@ -219,4 +219,20 @@ public class TowerTests
         foreach (var (level, message) in log.Lines)
             Assert.True(level < LogLevel.Warning || message.StartsWith("SpawnerActionSequence", StringComparison.Ordinal), message);
     }
+
+    [Fact]
+    public void The_boss_scene_shows_its_ogre_with_the_two_slimes_it_summons_on_the_road_in_view()
+    {
+        using var host = TDKit.Start(TowerDefenceCombatFixture.BossName);
+        var camera = Camera2D.Main!;
+        static List<SimpleEnemyMono> Of(string id) =>
+            TDKit.Root.enmeys!.enemies.Select(g => g.GetComponent<SimpleEnemyMono>()!).Where(e => e.EnemyId == id).ToList();
+        // The ogre sent at once summons at ten seconds; the wave's escort is slimes too, so count near it.
+        var ogre = Assert.Single(Of("ogre"));
+        Assert.True(host.RunUntil(() => Of("slime").Count(s => Vector3.Distance(s.GetPosition(), ogre.GetPosition()) < 0.3f) >= 2, 60 * 12));
+        Assert.InRange(Time.Elapsed, 9.9f, 11f);
+        var (min, max) = camera.VisibleBounds;
+        var at = ogre.GetPosition();
+        Assert.True(at.X > min.X && at.X < max.X && at.Y > min.Y && at.Y < max.Y, "the ogre at " + at + " is out of the view " + min + " to " + max);
+    }
 }

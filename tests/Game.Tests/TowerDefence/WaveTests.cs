@@ -135,10 +135,16 @@ public class WaveTests
         Assert.Equal(waves.Take(4).Select(w => string.Join(",", w.LootPackages)), loot.Calls.Select(c => string.Join(",", c)));
         Assert.Equal(20, stage.GetHeart());
 
-        // Every enemy of the five files came, and paid its bounty when it fell.
+        // Every enemy of the five files came, each fallen knight left a slime behind, and every one paid
+        // its bounty when it fell (the ogre only at its second death). Felled at once, the ogre never
+        // lived the ten seconds it needs to summon.
         var counts = watch.Spawned.GroupBy(s => s.Enemy.EnemyId).ToDictionary(g => g.Key, g => g.Count());
-        Assert.Equal(new Dictionary<string, int> { ["slime"] = 8 + 10 + 6 + 6, ["wolf"] = 6 + 6 + 8 + 8, ["knight"] = 5 + 4 + 4, ["wisp"] = 8 + 6, ["ogre"] = 1 }, counts);
-        Assert.Equal(150 + 30 * 8 + 28 * 10 + 13 * 20 + 14 * 12 + 100, root.StagePlayerSystem!.GetPlayerCoins());
+        const int knights = 5 + 4 + 4;
+        Assert.Equal(new Dictionary<string, int>
+        {
+            ["slime"] = 8 + 10 + 6 + 6 + knights, ["wolf"] = 6 + 6 + 8 + 8, ["knight"] = knights, ["wisp"] = 6 + 3, ["wisp_jammer"] = 2 + 3, ["ogre"] = 1,
+        }, counts);
+        Assert.Equal(150 + (30 + knights) * 8 + 28 * 10 + knights * 20 + 14 * 12 + 100, root.StagePlayerSystem!.GetPlayerCoins());
 
         TDKit.Click(host, "NextWave");
         host.RunFrames(5);

@@ -7,7 +7,7 @@ namespace Game.Scenes;
 /// wave on its way, for watching towers fire (window checks, screenshots): arrows, cannon balls that
 /// burst, storm orbs, and the hover ring of the first tower. After the first wave enemies keep coming,
 /// and the cannon fires faster than its row says, so a blast is nearly always on screen. The boss
-/// variant starts at the final wave.
+/// variant starts at the final wave with an ogre sent at once, which calls its slimes while in view.
 /// Not on the menu; start them with --scene.
 /// </summary>
 public static class TowerDefenceCombatFixture
@@ -151,6 +151,13 @@ public static class TowerDefenceCombatFixture
                 _streaming = true;
             }
             root.GameStage.StartSpawn();
+            if (Final)
+            {
+                // The wave's own ogre comes behind a long escort, about seventeen seconds in, and calls
+                // its slimes ten seconds later, by when it has walked out of view. One sent at once
+                // calls them on the road in view, about ten seconds (600 frames) in.
+                spawner.SpawnOneEnemy("ogre");
+            }
         }
 
         bool _streaming;

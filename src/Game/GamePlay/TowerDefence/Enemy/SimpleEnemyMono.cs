@@ -39,6 +39,7 @@ public class SimpleEnemyMono : Behaviour, ISearchable, IHurtable, ICurable, IMov
     public SceneObject? AnimatorGO, ModelGO;
     public Vector3 StageStartPosition, StageEndPosition;
     public List<BaseAbilityTask>? AbilityContainer;
+    string? _hurtWhat;
     public MEventSystemImpl EnemyES = null!;
     bool _isValid = true;
     float _aliveSecond;
@@ -258,7 +259,8 @@ public class SimpleEnemyMono : Behaviour, ISearchable, IHurtable, ICurable, IMov
 
     void OnHpChanged()
     {
-        TryActiveAbility(HurtHpEvent).Forget("enemy " + _enemyId + " hurt");
+        // Named once: wounds come by the dozen a frame.
+        TryActiveAbility(HurtHpEvent).Forget(_hurtWhat ??= "enemy " + _enemyId + " hurt");
         if (Prop("Hp") <= 0f) BeKilled();
     }
 
@@ -426,23 +428,8 @@ public class SimpleEnemyMono : Behaviour, ISearchable, IHurtable, ICurable, IMov
     /// Offers the event to every task and answers whether what follows it may go ahead: true unless a
     /// task that activated answered false (a death veto holds even beside tasks of other events).
     /// </summary>
-    public async Task<bool> TryActiveAbility(string msg)
-    {
-        if (!_enableRunAbilityTask) return true;
-        var tasks = AbilityContainer;
-        if (tasks == null) return true;
-        int waiting = 0;
-        for (int i = 0; i < tasks.Count; i++)
-            if (tasks[i] != null && tasks[i].IsAlive && tasks[i].Condition?.WaitEventName == msg) waiting++;
-        if (waiting == 0) return true;
-        var runs = new List<Task<(bool, bool)>>(tasks.Count);
-        for (int i = 0; i < tasks.Count; i++)
-            if (tasks[i] != null && tasks[i].IsAlive) runs.Add(tasks[i].TryActivateAbility(msg));
-        var answers = await Task.WhenAll(runs);
-        foreach (var (activated, result) in answers)
-            if (activated && !result) return false;
-        return true;
-    }
+    public Task<bool> TryActiveAbility(string msg) =>
+        _enableRunAbilityTask ? AbilityTaskTools.TryActivateAll(AbilityContainer, msg) : AbilityTaskTools.GoAhead;
 
     public void EnableRunTask() => _enableRunAbilityTask = true;
 

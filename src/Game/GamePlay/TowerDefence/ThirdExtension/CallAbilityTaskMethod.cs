@@ -16,6 +16,8 @@ public sealed class CallAbilityTaskMethod : FsmAction
     public bool WaitForFinish;
     public string? FinishEvent;
     public string? FailedEvent;
+    // A graph belongs to one ability object, so its target's name is made once, not on every run.
+    string? _what;
 
     public void Reset()
     {
@@ -55,7 +57,7 @@ public sealed class CallAbilityTaskMethod : FsmAction
             Finish();
             return;
         }
-        Run(task, VisitToken).Forget("CallAbilityTaskMethod on " + target.Name);
+        Run(task, VisitToken).Forget(_what ??= "CallAbilityTaskMethod on " + target.Name);
     }
 
     async Task Run(BaseAbilityTask task, CancellationToken visit)

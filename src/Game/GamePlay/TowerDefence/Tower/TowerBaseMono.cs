@@ -116,23 +116,8 @@ public class TowerBaseMono : Behaviour, ISearchable, IRunAbilityTaskable, ITimeL
     // ----- abilities -----
 
     /// <summary>Offers the event to every task; answers false when a task that activated answered false.</summary>
-    public async Task<bool> TryActiveAbility(string msg)
-    {
-        if (!_enableRunAbilityTask) return true;
-        var tasks = AbTasksAll;
-        if (tasks == null) return true;
-        bool waiting = false;
-        for (int i = 0; i < tasks.Count && !waiting; i++)
-            waiting = tasks[i] != null && tasks[i].IsAlive && tasks[i].Condition?.WaitEventName == msg;
-        if (!waiting) return true;
-        var runs = new List<Task<(bool, bool)>>(tasks.Count);
-        for (int i = 0; i < tasks.Count; i++)
-            if (tasks[i] != null && tasks[i].IsAlive) runs.Add(tasks[i].TryActivateAbility(msg));
-        var answers = await Task.WhenAll(runs);
-        foreach (var (activated, result) in answers)
-            if (activated && !result) return false;
-        return true;
-    }
+    public Task<bool> TryActiveAbility(string msg) =>
+        _enableRunAbilityTask ? AbilityTaskTools.TryActivateAll(AbTasksAll, msg) : AbilityTaskTools.GoAhead;
 
     /// <summary>The grade's tasks replace the last grade's; the additive ones join those kept for the tower's life.</summary>
     public void UpdateAbilityTask(List<string>? abilities, List<string>? addAbilities)

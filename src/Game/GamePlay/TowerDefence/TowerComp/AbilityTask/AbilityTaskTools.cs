@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Engine;
 
@@ -40,6 +41,83 @@ public static class AbilityTaskTools
         task.CanActivateMultiTimes = row.CanActivateMultiTimes;
         AbilityContainer.Add(task);
         return task;
+    }
+
+    static readonly Task<bool> s_goAhead = Task.FromResult(true);
+
+    /// <summary>
+    /// What an actor's event leads to, once every task that waits for it has run: true (go ahead) unless
+    /// a task that activated answered false. Only activated tasks count, so a death veto holds beside
+    /// abilities that wait for other events.
+    /// </summary>
+    public static bool CombineAnswers(ReadOnlySpan<(bool Activated, bool Result)> answers)
+    {
+        foreach (var (activated, result) in answers)
+            if (activated && !result) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// Offers the event to the runner's tasks and answers the combined result (<see cref="CombineAnswers"/>).
+    /// A task of another event would only answer (false, true), which never counts, so it is not asked:
+    /// hits and ticks come by the hundred a second and most of them find nothing waiting.
+    /// </summary>
+    public static Task<bool> TryActivateAll(List<BaseAbilityTask>? tasks, string eventName)
+    {
+        if (tasks == null) return s_goAhead;
+        int waiting = 0;
+        for (int i = 0; i < tasks.Count; i++)
+            if (WaitsFor(tasks[i], eventName)) waiting++;
+        if (waiting == 0) return s_goAhead;
+        if (waiting == 1)
+        {
+            // Most events reach one task at most: no buffers then.
+            for (int i = 0; i < tasks.Count; i++)
+                if (WaitsFor(tasks[i], eventName)) return AwaitOne(tasks[i].TryActivateAbility(eventName));
+        }
+        var runs = ArrayPool<Task<(bool, bool)>>.Shared.Rent(waiting);
+        int n = 0;
+        // All are started before any is awaited: they run side by side, as the event reached them together.
+        for (int i = 0; i < tasks.Count && n < waiting; i++)
+            if (WaitsFor(tasks[i], eventName)) runs[n++] = tasks[i].TryActivateAbility(eventName);
+        return AwaitAll(runs, n);
+    }
+
+    /// <summary>The answer for events that raise no task.</summary>
+    public static Task<bool> GoAhead => s_goAhead;
+
+    static bool WaitsFor(BaseAbilityTask? task, string eventName) =>
+        task != null && task.IsAlive && task.Condition.WaitEventName == eventName;
+
+    static readonly Task<bool> s_stop = Task.FromResult(false);
+
+    static Task<bool> AwaitOne(Task<(bool, bool)> run)
+    {
+        if (!run.IsCompletedSuccessfully) return AwaitOneLater(run);
+        var answer = run.Result;
+        return CombineAnswers(new ReadOnlySpan<(bool, bool)>(in answer)) ? s_goAhead : s_stop;
+    }
+
+    static async Task<bool> AwaitOneLater(Task<(bool, bool)> run)
+    {
+        var answer = await run;
+        return CombineAnswers(new ReadOnlySpan<(bool, bool)>(in answer));
+    }
+
+    static async Task<bool> AwaitAll(Task<(bool, bool)>[] runs, int count)
+    {
+        var answers = ArrayPool<(bool, bool)>.Shared.Rent(count);
+        try
+        {
+            for (int i = 0; i < count; i++) answers[i] = await runs[i];
+            return CombineAnswers(answers.AsSpan(0, count));
+        }
+        finally
+        {
+            Array.Clear(runs, 0, count);
+            ArrayPool<Task<(bool, bool)>>.Shared.Return(runs);
+            ArrayPool<(bool, bool)>.Shared.Return(answers);
+        }
     }
 
     public static void RemoveAbilityTask(BaseAbilityTask? abilityTask)

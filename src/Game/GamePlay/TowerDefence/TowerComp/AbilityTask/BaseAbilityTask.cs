@@ -42,13 +42,16 @@ public class BaseAbilityTask : Behaviour
     protected EAbilityTaskState _state = EAbilityTaskState.None;
 
     readonly Func<EventArgs?, bool> _onRunnerConditionEvent;
-    readonly Func<bool> _isEnded, _isFSMWaitStart;
+    readonly Func<bool> _isFSMWaitStart;
     string? _registeredEvent;
+    TaskCompletionSource? _runEnd;
+    TaskCompletionSource<(bool, bool)>? _runAnswer;
+    string? _endingWhat;
+    CancellationTokenRegistration _runEndOnDestroy;
 
     public BaseAbilityTask()
     {
         _onRunnerConditionEvent = OnRunnerConditionEvent;
-        _isEnded = () => _state == EAbilityTaskState.End;
         _isFSMWaitStart = IsFSMWaitStart;
     }
 
@@ -110,21 +113,64 @@ public class BaseAbilityTask : Behaviour
     /// command and come back to "Start". A task destroyed mid-run answers at once instead of waiting for
     /// an end that can no longer come.
     /// </summary>
-    public virtual async Task<(bool, bool)> TryActivateAbility(string eventName)
+    public virtual Task<(bool, bool)> TryActivateAbility(string eventName)
     {
-        if (_state != EAbilityTaskState.Init && !CanActivateMultiTimes) return (false, true);
-        if (Condition.WaitEventName != eventName || !CanActivateAbility()) return (false, true);
+        if (_state != EAbilityTaskState.Init && !CanActivateMultiTimes) return s_notActivated;
+        if (Condition.WaitEventName != eventName || !CanActivateAbility()) return s_notActivated;
         CommitAbility();
-        await ActivateAbility();
+        var activation = ActivateAbility();
+        if (!activation.IsCompletedSuccessfully) return ActivateThenWait(activation);
+        // Every activation of one run shares its answer: a wound a frame costs no task of its own.
+        var end = WaitAbiliyEnd();
+        if (_runEnd != null && end == _runEnd.Task) return _runAnswer!.Task;
+        return end.IsCompletedSuccessfully ? Task.FromResult((true, TaskEndResult)) : WaitThenAnswer(end);
+    }
+
+    static readonly Task<(bool, bool)> s_notActivated = Task.FromResult((false, true));
+
+    async Task<(bool, bool)> ActivateThenWait(Task activation)
+    {
+        await activation;
         await WaitAbiliyEnd();
         return (true, TaskEndResult);
     }
 
-    public virtual async Task WaitAbiliyEnd()
+    async Task<(bool, bool)> WaitThenAnswer(Task end)
     {
-        if (_state != EAbilityTaskState.Activated) return;
-        try { await Frames.Until(_isEnded, DestroyToken); }
-        catch (OperationCanceledException) { }
+        await end;
+        return (true, TaskEndResult);
+    }
+
+    /// <summary>
+    /// Completes when the run in progress ends, or at once when none is. Every activation of a run waits
+    /// on the same signal: an ability that activates many times (a wound at a time) costs no wait of its
+    /// own per activation. The signal also goes when the task is destroyed, as no end can come then.
+    /// </summary>
+    public virtual Task WaitAbiliyEnd()
+    {
+        if (_state != EAbilityTaskState.Activated) return Task.CompletedTask;
+        if (_runEnd == null)
+        {
+            if (DestroyToken.IsCancellationRequested) return Task.CompletedTask;
+            _runEnd = new TaskCompletionSource();
+            _runAnswer = new TaskCompletionSource<(bool, bool)>();
+            _runEndOnDestroy = DestroyToken.Register(s_signalRunEnd, this);
+        }
+        return _runEnd.Task;
+    }
+
+    static readonly Action<object?> s_signalRunEnd = t => ((BaseAbilityTask)t!).SignalRunEnd();
+
+    void SignalRunEnd()
+    {
+        var end = _runEnd;
+        var answer = _runAnswer;
+        if (end == null) return;
+        _runEnd = null;
+        _runAnswer = null;
+        _runEndOnDestroy.Dispose();
+        end.TrySetResult();
+        answer?.TrySetResult((true, TaskEndResult));
     }
 
     public virtual bool CanActivateAbility() => true;
@@ -144,13 +190,14 @@ public class BaseAbilityTask : Behaviour
         ClearCondition();
         _state = EAbilityTaskState.End;
         if (IsDisabled) RemoveSelf();
+        SignalRunEnd();
     }
 
     /// <summary>
     /// The tail of every kind's command: once the state machine is back in "Start", the run ends. Not
     /// awaited by the command, so the state machine can get home after the command has answered.
     /// </summary>
-    protected void StartEndWait() => WaitStartThenEnd().Forget("ability " + Name + " ending");
+    protected void StartEndWait() => WaitStartThenEnd().Forget(_endingWhat ??= "ability " + Name + " ending");
 
     async Task WaitStartThenEnd()
     {
