@@ -84,10 +84,11 @@ public class BuildingPlacerMono : ItemPlacerBaseMono
             if (mouseGridPos != _startGridPos && mouseGridPos != _targetGridPos)
             {
                 _placeTowerGO.Transform.Position = GetCellCenterWorld(mouseGridPos);
-                SetPositionSignPos(mouseGridPos);
                 MarkDirty();
             }
         }
+        // The marker also shows the cell a held tower would take (the tile step hides it for anything else).
+        if (_placeTowerGO != null) SetPositionSignPos(WorldToTile(_placeTowerGO.Transform.Position));
 
         if (editor.EditorState == PlayerEditorState.Remove && mouseGridPos != _lastMouseGridPos)
         {
