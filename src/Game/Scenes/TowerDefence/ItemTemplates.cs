@@ -85,6 +85,7 @@ public static class ItemTemplates
         frame.LineWidth = 0.03f;
         frame.Color = new Color(1f, 1f, 1f, 0.9f);
         frame.DrawLayer = MarkerLayer;
+        frame.Order = 1;
     }
 
     static void Segment(SceneObject o, Color color, float width)

@@ -188,6 +188,8 @@ public static class TowerDefenceScene
         building.pathIndicatorMono = indicator;
         building.moveTilemap = move;
         building.previewTilemap = preview;
+        // Over the walked route, so a held block is seen lying across it.
+        building.GroupLookLayer = ItemTemplates.MarkerLayer;
         var effect = new SceneObject("EffectPlacer", o).AddComponent<EffectItemPlacerMono>();
         effect.PositionTileMap = map.Grid;
         effect.mousePosSignPrefab = ItemTemplates.CellMarker;

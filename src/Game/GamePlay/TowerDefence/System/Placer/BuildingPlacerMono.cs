@@ -33,6 +33,13 @@ public class BuildingPlacerMono : ItemPlacerBaseMono
     bool _dropPending;
 
     readonly TowerSpawner _towerSpawner = new();
+    // The preview layer is not drawn (it would cover the map twice), so the cells a held group changes get a look of their own.
+    readonly List<SpriteView> _groupLooks = new();
+    int _groupLooksShown;
+
+    /// <summary>Draw layer and tint of the held group's cells.</summary>
+    public int GroupLookLayer = 1;
+    public Color GroupLookTint = new(1f, 1f, 1f, 0.8f);
 
     public MapTileCell[,]? HeldGroup => _tileCellGroup;
     public SceneObject? PlaceTowerGO => _placeTowerGO;
@@ -238,6 +245,7 @@ public class BuildingPlacerMono : ItemPlacerBaseMono
                 if (current == null || modifiable == null || !modifiable.Contains(current)) continue;
                 if (c == _startGridPos || c == _targetGridPos || t.Name == current.Name) continue;
                 previewTilemap.SetTile(c, t);
+                ShowGroupLook(c, t);
                 any = true;
             }
         _isModified = true;
@@ -246,6 +254,7 @@ public class BuildingPlacerMono : ItemPlacerBaseMono
 
     public void ResetPreview(Cell cell)
     {
+        HideGroupLooks();
         if (_tileCellGroup != null && previewTilemap != null && moveTilemap != null)
         {
             int l0 = _tileCellGroup.GetLength(0), l1 = _tileCellGroup.GetLength(1);
@@ -262,6 +271,7 @@ public class BuildingPlacerMono : ItemPlacerBaseMono
 
     public void SyncToMoveTilemap(Cell cell)
     {
+        HideGroupLooks();
         if (_tileCellGroup != null && previewTilemap != null && moveTilemap != null)
         {
             int l0 = _tileCellGroup.GetLength(0), l1 = _tileCellGroup.GetLength(1);
@@ -282,6 +292,30 @@ public class BuildingPlacerMono : ItemPlacerBaseMono
         var layer = preview ? previewTilemap : moveTilemap;
         if (layer == null || ReferenceEquals(layer.GetTile(cell), tile)) return;
         layer.SetTile(cell, tile);
+    }
+
+    void ShowGroupLook(Cell cell, TileAsset tile)
+    {
+        if (_groupLooksShown == _groupLooks.Count)
+        {
+            var look = new SceneObject("GroupCell", Owner).AddComponent<SpriteView>();
+            look.Pickable = false;
+            _groupLooks.Add(look);
+        }
+        var view = _groupLooks[_groupLooksShown++];
+        view.SpritePath = tile.SpritePath;
+        var size = PositionTileMap?.CellSize.X ?? 1f;
+        view.PixelsPerUnit = 32f / size;
+        view.DrawLayer = GroupLookLayer;
+        view.Tint = GroupLookTint;
+        view.Owner.Transform.Position = GetCellCenterWorld(cell);
+        view.Owner.SetActive(true);
+    }
+
+    void HideGroupLooks()
+    {
+        for (int i = 0; i < _groupLooksShown; i++) _groupLooks[i].Owner.SetActive(false);
+        _groupLooksShown = 0;
     }
 
     void ReleaseGroup()
