@@ -165,6 +165,56 @@ public class PlacerTests
         TDKit.AssertNoWarnings(log);
     }
 
+    [Theory]
+    // state | selectable | look (the tint of the layer shown; none: unchanged)
+    [InlineData(PlaceObjectState.Pending, false, ItemTemplates.PendingLayer)]
+    [InlineData(PlaceObjectState.Placed, true, ItemTemplates.PlacedLayer)]
+    [InlineData(PlaceObjectState.RemoveHover, true, ItemTemplates.RemoveHoverLayer)]
+    [InlineData(PlaceObjectState.Cancelled, false, null)]
+    [InlineData(PlaceObjectState.None, false, null)]
+    public void Each_placement_state_shows_its_layer_and_says_whether_a_finger_may_select_the_building(PlaceObjectState state, bool selectable, string? layer)
+    {
+        using var host = TowerKit.Stage();
+        var go = new SceneObject("Building");
+        var body = go.AddComponent<SpriteView>();
+        var faint = new SceneObject("Faint", go).AddComponent<SpriteView>();
+        faint.Tint = new Color(1f, 1f, 1f, 0.3f);
+        var building = go.AddComponent<BuildingPlaceObjectMono>();
+        building.PendingLayer = ItemTemplates.PendingLayer;
+        building.PlacedLayer = ItemTemplates.PlacedLayer;
+        building.RemoveHoverLayer = ItemTemplates.RemoveHoverLayer;
+        var heard = new List<PlaceObjectState>();
+        building.OnBuildingStateChasngeEvent = heard.Add;
+        building.ChangeBuildingState(PlaceObjectState.RemoveHover);
+        building.ChangeBuildingState(PlaceObjectState.Pending);
+
+        building.ChangeBuildingState(state);
+        building.ChangeBuildingState(state);
+        Assert.Equal(selectable, building.Selectable);
+        // A state without a layer leaves the pending look on.
+        var expected = Tint(layer ?? ItemTemplates.PendingLayer);
+        Assert.Equal(expected, body.Tint);
+        Assert.Equal(expected.A * 0.3f, faint.Tint.A, 4);
+        Assert.Equal(state == PlaceObjectState.Pending ? 2 : 3, heard.Count);
+        Assert.Equal(state, heard[^1]);
+    }
+
+    static Color Tint(string layer) => ObjectLayers.TryGetTint(layer, out var t) ? t : throw new InvalidOperationException(layer);
+
+    [Fact]
+    public void The_building_timer_ends_in_placed_whatever_the_state_is_after_half_a_second()
+    {
+        using var host = TowerKit.Stage();
+        var building = new SceneObject("Building").AddComponent<BuildingPlaceObjectMono>();
+        building.ChangeBuildingState(PlaceObjectState.Building);
+        Assert.False(building.Selectable);
+        host.RunSeconds(0.2f);
+        building.ChangeBuildingState(PlaceObjectState.RemoveHover);
+        host.RunSeconds(0.35f);
+        Assert.Equal(PlaceObjectState.Placed, building.PlaceState);
+        Assert.True(building.Selectable);
+    }
+
     public enum Refusal { Occupied, OutsideGrid, OverBar, TooFewCoins, NotBuildable }
 
     [Theory]

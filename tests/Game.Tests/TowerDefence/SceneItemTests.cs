@@ -78,6 +78,23 @@ public class SceneItemTests
     }
 
     [Fact]
+    public void A_tower_that_kills_an_enemy_is_sent_its_stones_and_gains_one_experience_per_stone()
+    {
+        using var host = TowerKit.Stage();
+        var tower = TowerKit.Tower("arrow", TowerKit.Map.CellCenter(new Cell(20, -10)));
+        var enemy = TowerKit.Enemy("slime", tower.Transform.Position + new Vector3(0.3f, 0f, 0f));
+        enemy.HurtHp((int)enemy.GetProperty("Hp") - 1);
+        int stones = enemy.GetLootExp();
+        Assert.True(stones > 0);
+        Assert.True(host.RunUntil(() => !enemy.IsValid(), 300));
+        Assert.Equal(stones, Spawner.SpawnedItems.Count);
+        int exp = tower.levelAndGradeAb!.CurTotalExp;
+        host.RunSeconds(1.7f);
+        Assert.Empty(Spawner.SpawnedItems);
+        Assert.Equal(exp + stones, tower.levelAndGradeAb.CurTotalExp);
+    }
+
+    [Fact]
     public void A_stone_without_a_target_finds_the_nearest_tower_and_one_whose_tower_goes_mid_flight_gives_nothing()
     {
         using var host = TowerKit.Stage();

@@ -52,7 +52,8 @@ public class LootSelectSystem : ILootSelectSystem
 
     public void AddToPlayer(List<LootInfo> lootInfos)
     {
-        foreach (var info in lootInfos) AddToPlayer(info);
+        if (lootInfos == null) return;
+        foreach (var info in lootInfos) if (info != null) AddToPlayer(info);
     }
 
     public void Loot(List<string> lootPkdIds)

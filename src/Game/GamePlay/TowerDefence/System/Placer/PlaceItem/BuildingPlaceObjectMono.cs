@@ -75,13 +75,20 @@ public class BuildingPlaceObjectMono : Behaviour
 }
 
 /// <summary>
-/// Named object layers: a layer is the look its objects' sprites take (a tint). A building shows its
-/// state by switching layer; an unnamed or unknown layer leaves the object as it is.
+/// Named object layers: a layer is the look its objects' sprites take (a tint over each sprite's own). A
+/// building shows its state by switching layer; an unnamed or unknown layer leaves the object as it is.
 /// </summary>
 public static class ObjectLayers
 {
     static readonly Dictionary<string, Color> s_tints = new(StringComparer.Ordinal);
     static readonly List<SpriteView> s_sprites = new();
+    // Each sprite's own tint, seen the first time a layer reaches it, so layers never stack and a faint mark stays faint.
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<SpriteView, StrongBox> s_own = new();
+
+    sealed class StrongBox
+    {
+        public Color Value;
+    }
 
     public static void Define(string name, Color tint) => s_tints[name] = tint;
 
@@ -91,7 +98,16 @@ public static class ObjectLayers
     {
         if (go == null || !go.IsAlive || string.IsNullOrEmpty(layer) || !s_tints.TryGetValue(layer, out var tint)) return;
         go.GetComponentsInChildren(s_sprites, includeInactive: true);
-        for (int i = 0; i < s_sprites.Count; i++) s_sprites[i].Tint = tint;
+        for (int i = 0; i < s_sprites.Count; i++)
+        {
+            var sprite = s_sprites[i];
+            if (!s_own.TryGetValue(sprite, out var own))
+            {
+                own = new StrongBox { Value = sprite.Tint };
+                s_own.Add(sprite, own);
+            }
+            sprite.Tint = own.Value * tint;
+        }
         s_sprites.Clear();
     }
 }
