@@ -112,18 +112,18 @@ public class PlayerEditorTests
     public void Help_tips_show_while_selected_a_new_selection_hides_the_old_one_first_and_an_unknown_id_only_warns()
     {
         using var host = TowerKit.Stage();
-        var tipsObject = new SceneObject("Tips");
-        var tips = tipsObject.AddComponent<TH.Mono.FixedGlobalTipsView>();
-        TDKit.Root.UISys!.FixedGlobalTips = tips;
+        var tips = TDKit.Root.UISys!.FixedGlobalTips!;
 
         Editor.SelectItem("tower_arrow");
         Editor.SelectItem("tower_arrow");
         Assert.Equal(new[] { "Place on an open build cell." }, tips.ShowingMessages);
+        Assert.True(tips.Owner.ActiveSelf);
         Editor.SelectItem("coin_pouch"); // no help text
         Assert.Empty(tips.ShowingMessages);
         Editor.SelectItem("tile_grass");
         Editor.UnSelectItem();
         Assert.Empty(tips.ShowingMessages);
+        Assert.False(tips.Owner.ActiveSelf);
 
         using var log = new LogCapture();
         foreach (var id in new[] { null, "", "no_such_item" })

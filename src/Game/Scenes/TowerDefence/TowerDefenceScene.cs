@@ -116,6 +116,7 @@ public static class TowerDefenceScene
             views.GORefs.Add(new GORef { Name = name, GO = view });
         }
         ui.GOSource = views;
+        ui.FixedGlobalTips = HelpTip(canvas.Owner);
         ui.FirstViewName = ViewNames[0];
         var (errorPanel, errorText) = ErrorPanel(canvas.Owner);
 
@@ -297,6 +298,19 @@ public static class TowerDefenceScene
         UiKit.Button(panel, "Resume", "td.resume", new Vector2(0.5f, 1f), new Vector2(0, -335), new Vector2(300, 80),
             () => GameFM.Instance?.ResumeGame());
         return panel;
+    }
+
+    /// <summary>The help line of the item held for placing, at the foot of the screen; it lets the pointer through to the map.</summary>
+    static TH.Mono.FixedGlobalTipsView HelpTip(SceneObject canvas)
+    {
+        var panel = UiKit.Panel(canvas, "TDHelpTip", new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(1000, 56),
+            new Color(0.05f, 0.06f, 0.10f, 0.85f));
+        panel.CatchesPointer = false;
+        var view = panel.Owner.AddComponent<TH.Mono.FixedGlobalTipsView>();
+        view.tipsText = UiKit.Label(panel.Owner, "Text", null, 30);
+        view.tipsText.Color = new Color(1f, 0.9f, 0.5f);
+        panel.Owner.SetActive(false);
+        return view;
     }
 
     /// <summary>A view whose screen comes later: a panel that says which view it is.</summary>
