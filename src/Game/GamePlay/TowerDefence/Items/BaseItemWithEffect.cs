@@ -56,7 +56,8 @@ public class BaseItemWithEffect : Behaviour, ISearchable
     {
         _isValid = false;
         var spawner = GameFM.Instance?.ThingSpawner;
-        if (spawner != null) spawner.RemoveItem(Owner);
+        // An item the spawner did not make still goes, or a used item would stay on the map.
+        if (spawner != null && spawner.SpawnedItems.Contains(Owner)) spawner.RemoveItem(Owner);
         else SceneObject.Destroy(Owner);
     }
 }
