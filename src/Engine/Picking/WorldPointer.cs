@@ -12,7 +12,7 @@ namespace Engine;
 public static class WorldPointer
 {
     static readonly List<PickHit> s_hits = new();
-    static bool s_tracking, s_pressedOnWorld, s_dragging, s_wentDown, s_released, s_startedOverUI, s_overUI;
+    static bool s_tracking, s_pressedOnWorld, s_dragging, s_wentDown, s_released, s_startedOverUI, s_overUI, s_overUINow;
     static Vector2 s_start, s_position, s_last;
 
     static WorldPointer()
@@ -40,22 +40,32 @@ public static class WorldPointer
     {
         DragThreshold = 10f;
         DeselectOnEmptyTap = true;
-        s_tracking = s_pressedOnWorld = s_dragging = s_wentDown = s_released = s_startedOverUI = s_overUI = false;
+        s_tracking = s_pressedOnWorld = s_dragging = s_wentDown = s_released = s_startedOverUI = s_overUI = s_overUINow = false;
     }
 
     /// <summary>One frame of world pointer handling; call it after the UI, once per frame.</summary>
-    public static void Dispatch(bool pointerOverUI)
+    public static void Dispatch(bool pointerOverUI) => Dispatch(pointerOverUI, pointerOverUI);
+
+    /// <summary>
+    /// The same, told apart: <paramref name="uiTookPointer"/> (the UI owns this press, as when it began on a
+    /// button: no tap, pan or zoom here) and <paramref name="pointerOverUI"/> (the pointer is over the UI
+    /// now). A finger that went down on the UI and was dragged onto the world is listed by
+    /// <see cref="GetFingers"/> from then on, so things can be dragged from the UI onto the world.
+    /// </summary>
+    public static void Dispatch(bool uiTookPointer, bool pointerOverUI)
     {
         var pos = Input.PointerPosition;
-        s_overUI = pointerOverUI;
+        bool tookPointer = uiTookPointer;
+        s_overUI = tookPointer;
+        s_overUINow = pointerOverUI;
         s_wentDown = s_released = false;
         if (Input.IsPointerDown())
         {
             s_tracking = true;
             s_wentDown = true;
             s_start = s_last = pos;
-            s_startedOverUI = pointerOverUI;
-            s_pressedOnWorld = !pointerOverUI;
+            s_startedOverUI = tookPointer;
+            s_pressedOnWorld = !tookPointer;
             s_dragging = false;
         }
         if (!s_tracking)
@@ -77,7 +87,7 @@ public static class WorldPointer
         else if (Input.IsPointerUp())
         {
             s_released = true;
-            if (s_pressedOnWorld && !s_dragging && !pointerOverUI) Tap(pos);
+            if (s_pressedOnWorld && !s_dragging && !tookPointer) Tap(pos);
         }
         else
         {
@@ -115,7 +125,8 @@ public static class WorldPointer
 
     /// <summary>
     /// The fingers on the screen this frame (the mouse is finger 0), from the frame a finger goes down to the
-    /// frame it is released; with <paramref name="skipOverUI"/>, only those not over the interface now.
+    /// frame it is released; with <paramref name="skipOverUI"/>, only those not over the interface now (one
+    /// that went down on the interface is listed once it is over the world).
     /// The list is cleared first; answers how many.
     /// </summary>
     public static int GetFingers(List<Finger> results, bool skipOverUI = true)
@@ -123,8 +134,8 @@ public static class WorldPointer
         results.Clear();
         if (!s_tracking) return 0;
         if (!Input.IsPointerHeld() && !s_released) return 0;
-        if (skipOverUI && s_overUI) return 0;
-        results.Add(new Finger(0, s_position, s_position - s_last, s_start, s_wentDown, !s_released, s_released, s_startedOverUI, s_overUI));
+        if (skipOverUI && s_overUINow) return 0;
+        results.Add(new Finger(0, s_position, s_position - s_last, s_start, s_wentDown, !s_released, s_released, s_startedOverUI, s_overUINow));
         return 1;
     }
 }

@@ -203,7 +203,7 @@ public static class PointerRouter
         bool took = IsPointerOverUI || (s_pressOnUI && (s_pressActive || up));
         UITookPointer = took;
         // The world's taps, drags and wheel come after the UI, told whether the UI has the pointer.
-        try { WorldPointer.Dispatch(took); }
+        try { WorldPointer.Dispatch(took, IsPointerOverUI); }
         catch (Exception ex) { Log.Exception(ex, "world pointer"); }
         if (!took && WorldPicker != null)
         {

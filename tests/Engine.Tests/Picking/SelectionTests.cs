@@ -168,6 +168,38 @@ public class SelectionTests : IDisposable
     }
 
     [Fact]
+    public void A_press_on_the_interface_dragged_onto_the_world_is_a_finger_there_but_never_a_tap_or_a_pan()
+    {
+        _camera.Owner.AddComponent<CameraGestures>();
+        var tower = Selectable("tower", 0f, 0f);
+        Sprite(tower, 0, 0);
+        var canvas = Engine.Tests.UI.UIFixture.NewCanvas();
+        var bar = Engine.Tests.UI.UIFixture.Panel(canvas.Owner, "bar", 0f, 0f, 200f, 200f);
+        var fingers = new List<Finger>();
+        _host.RunFrame();
+
+        _host.MovePointer(Engine.Tests.UI.UIFixture.Center(bar.Owner.GetComponent<UIRect>()!));
+        _host.HoldPointer(PointerButton.Left, true);
+        _host.RunFrame();
+        Assert.Equal(0, WorldPointer.GetFingers(fingers));
+
+        _host.MovePointer(ScreenOf(0f, 0f));
+        _host.RunFrame();
+        Assert.Equal(1, WorldPointer.GetFingers(fingers));
+        Assert.True(fingers[0].StartedOverUI);
+        Assert.False(fingers[0].IsOverUI);
+        Assert.Equal(1, WorldPointer.GetFingers(fingers, skipOverUI: false));
+
+        _host.HoldPointer(PointerButton.Left, false);
+        _host.RunFrame();
+        Assert.Equal(1, WorldPointer.GetFingers(fingers));
+        Assert.True(fingers[0].WentUp);
+        // Released over the world, but the press was the interface's: nothing is selected, the camera stayed.
+        Assert.Null(Selection.Current);
+        Assert.Equal(0f, _camera.Position.X, 4);
+    }
+
+    [Fact]
     public void A_destroyed_selection_reads_as_none_and_the_next_select_skips_its_deselect()
     {
         var a = Selectable("a", 0f, 0f);

@@ -235,6 +235,32 @@ public sealed class DataIntegrityTests : IDisposable
     }
 
     [Fact]
+    public void Item_and_tile_rows_name_templates_that_carry_what_the_placers_and_the_spawner_use()
+    {
+        Game.Scenes.ItemTemplates.RegisterAll();
+        foreach (TDTileConfig tile in _t.TbTDTileConfig.DataList)
+        {
+            Assert.True(Templates.Exists(tile.TilePrefabPath), tile.Id + ": no template at " + tile.TilePrefabPath);
+            var group = Templates.Instantiate(tile.TilePrefabPath, null, null, null)!.GetComponent<TileGroupMono>();
+            Assert.NotNull(group);
+            Assert.Equal((group!.GroupSize.x, group.GroupSize.y), (group.TileCellGroup.GetLength(0), group.TileCellGroup.GetLength(1)));
+            Assert.All(group.TileCellGroup.Cast<MapTileCell>(), c => Assert.False(c.Tile!.IsWalkable, tile.Id + " would not block"));
+        }
+        foreach (TDItemConfig item in _t.TbTDItemConfig.DataList)
+        {
+            if (item.ResId.ResPath.Length == 0) continue;
+            Assert.True(Templates.Exists(item.ResId.ResPath), item.Id + ": no template at " + item.ResId.ResPath);
+            Assert.NotNull(Templates.Instantiate(item.ResId.ResPath, null, null, null)!.GetComponent<BaseItemWithEffect>());
+        }
+        // The rotation button needs a package of tiles that the player can be given.
+        var tilePackages = _t.TbTDItemConfig.DataList.Where(i => i.ItemType == TDItemType.ItemPackage
+            && i.MultiItemIds.All(m => _t.TbTDItemConfig.GetOrDefault(m)!.ItemType == TDItemType.Tile)).Select(i => i.Id).ToList();
+        Assert.NotEmpty(tilePackages);
+        Assert.Contains(_t.TbTDLootPackage.DataList, p => p.MustItems.Any(m => tilePackages.Contains(m.Id))
+            || p.RandomInUtilityPoints.AllItemList.Any(c => tilePackages.Contains(c.Id)));
+    }
+
+    [Fact]
     public void Loot_packages_can_always_be_drawn()
     {
         foreach (TDLootPackage pkg in _t.TbTDLootPackage.DataList)

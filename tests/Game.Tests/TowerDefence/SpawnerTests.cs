@@ -221,7 +221,8 @@ public sealed class SpawnerTests : IDisposable
     {
         using var host = StageWithWaves(WaveFile("commands:\n  - id: wolf\n  - cmd: End\n"), WaveFile("commands:\n  - id: slime\n  - id: slime\n  - cmd: End\n"));
         var spawner = TDKit.Root.WaveSpawner!;
-        TDKit.Click(host, "NextWave");
+        // The button's own handler, with no frame before the stop: a frame would give a fast read time to finish first.
+        TowerDefenceScene.OnNextWaveClicked();
         var stop = spawner.StopSpawn();
         spawner.StartSpawn();
         Assert.True(stop.IsCompleted);

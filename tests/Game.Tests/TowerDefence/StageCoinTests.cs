@@ -54,7 +54,7 @@ public class StageCoinTests
         using var host = TDKit.Start();
         var root = TDKit.Root;
         var player = root.StagePlayerSystem!;
-        var item = root.ItemDatabase!.DefineItem("TowerItem").CreateItem();
+        var item = root.ItemDatabase!.FindItem("TowerItem")!.CreateItem();
         item.SetString("ItemId", "tower_arrow");
         root.PlayerStageInventory!.Add(item, 3);
         using var bus = new BusRecorder(GameStagePlayerSystem.UseReceiptKey);

@@ -44,6 +44,7 @@ public static class TowerDefenceScene
         EnemyTemplates.RegisterAll();
         TowerTemplates.RegisterAll();
         AbilityTemplates.RegisterAll();
+        ItemTemplates.RegisterAll();
 
         // ----- map, generator and path graphs -----
         var mapObject = new SceneObject("Map");
@@ -87,10 +88,13 @@ public static class TowerDefenceScene
         var inventory = purse.AddComponent<Inventory>();
         var currency = purse.AddComponent<CurrencyOwner>();
         var shop = purse.AddComponent<Shop>();
+        // Tiles, things and packages run out as they are bought; towers never do.
+        var stockRule = purse.AddComponent<ShopRemoveExt>();
+        stockRule.RemoveOnBuyItemDefName = new List<string> { "TileItem", "PackageItem", "ThingItem" };
         var database = new ItemDatabase();
         database.DefineCurrency(TradeSystem.BaseCurrencyName);
-        var indicator = new SceneObject("PathIndicator", stage).AddComponent<AStartPathIndicatorMono>();
-        indicator.Finder = finder;
+        var indicator = PathIndicator(stage, finder);
+        var placer = Placers(stage, map, move, preview, indicator);
         var analytics = new SceneObject("Analytics", stage).AddComponent<DataAnalyticsSDK>();
         new SceneObject("TowerHover", stage).AddComponent<TowerHoverPointer>();
 
@@ -112,6 +116,7 @@ public static class TowerDefenceScene
             views.GORefs.Add(new GORef { Name = name, GO = view });
         }
         ui.GOSource = views;
+        ui.FixedGlobalTips = HelpTip(canvas.Owner);
         ui.FirstViewName = ViewNames[0];
         var (errorPanel, errorText) = ErrorPanel(canvas.Owner);
 
@@ -126,6 +131,7 @@ public static class TowerDefenceScene
         root.WaveSpawner = spawner;
         root.StagePropHandle = hearts;
         root.PathIndicator = indicator;
+        root.ItemPlacer = placer;
         root.GraphRunner = runner;
         root.TileOffset = (MapOrigin.X, MapOrigin.Y);
         root.PlacableTile = new List<TileAsset> { Grass, Stone };
@@ -139,6 +145,57 @@ public static class TowerDefenceScene
         root.ErrorPanel = errorPanel;
         root.ErrorText = errorText;
         rootObject.SetActive(true);
+    }
+
+    /// <summary>
+    /// The path indicator: a seeker per graph (the walked route on graph 0, the preview on graph 1), a
+    /// dark underline of the walked route, and the segment templates both are drawn with.
+    /// </summary>
+    static AStartPathIndicatorMono PathIndicator(SceneObject stage, PathFinder finder)
+    {
+        var o = new SceneObject("PathIndicator", stage);
+        var indicator = o.AddComponent<AStartPathIndicatorMono>();
+        indicator.Finder = finder;
+        indicator.MoveSeeker = Seeker(o, "MoveSeeker", finder, AStartPathIndicatorMono.MoveGraphMask);
+        indicator.PreviewSeeker = Seeker(o, "PreviewSeeker", finder, AStartPathIndicatorMono.PreviewGraphMask);
+        var under = new SceneObject("MovePathLine", o).AddComponent<LineView>();
+        under.UseWorldSpace = true;
+        under.Width = 0.12f;
+        under.Color = new Color(0.05f, 0.15f, 0.2f, 0.6f);
+        under.DrawLayer = ItemTemplates.PathLayer;
+        under.Order = -1;
+        indicator.PathLineRenderer = under;
+        indicator.LineObject = ItemTemplates.MoveSegment;
+        indicator.PreviewLineObject = ItemTemplates.PreviewSegment;
+        return indicator;
+    }
+
+    static Seeker Seeker(SceneObject parent, string name, PathFinder finder, int mask)
+    {
+        var seeker = new SceneObject(name, parent).AddComponent<Seeker>();
+        seeker.Finder = finder;
+        seeker.GraphMask = mask;
+        return seeker;
+    }
+
+    /// <summary>The placer driver with its building placer and its effect-item placer, in that order.</summary>
+    static ItemPlacerMono Placers(SceneObject stage, TileMap map, TileLayer move, TileLayer preview, AStartPathIndicatorMono indicator)
+    {
+        var o = new SceneObject("ItemPlacer", stage);
+        var driver = o.AddComponent<ItemPlacerMono>();
+        var building = new SceneObject("BuildingPlacer", o).AddComponent<BuildingPlacerMono>();
+        building.PositionTileMap = map.Grid;
+        building.mousePosSignPrefab = ItemTemplates.CellMarker;
+        building.pathIndicatorMono = indicator;
+        building.moveTilemap = move;
+        building.previewTilemap = preview;
+        // Over the walked route, so a held block is seen lying across it.
+        building.GroupLookLayer = ItemTemplates.MarkerLayer;
+        var effect = new SceneObject("EffectPlacer", o).AddComponent<EffectItemPlacerMono>();
+        effect.PositionTileMap = map.Grid;
+        effect.mousePosSignPrefab = ItemTemplates.CellMarker;
+        driver.ItemPlacers = new List<ItemPlacerBaseMono> { building, effect };
+        return driver;
     }
 
     /// <summary>Rock and grass scattered over open ground, so the route winds and grass lies beside it for the first towers.</summary>
@@ -227,8 +284,11 @@ public static class TowerDefenceScene
 
     static SceneObject ItemList(SceneObject canvas)
     {
-        var panel = UiKit.Panel(canvas, "ItemList", new Vector2(1f, 1f), new Vector2(-210, -220), new Vector2(380, 400),
+        var panel = UiKit.Panel(canvas, "ItemList", new Vector2(1f, 1f), new Vector2(-210, -440), new Vector2(380, 840),
             UiKit.PanelColor).Owner;
+        var entries = UiKit.Rect(panel, "Items", new Vector2(0.5f, 1f), new Vector2(0, -600), new Vector2(360, 420));
+        var list = panel.AddComponent<TDItemListButtons>();
+        list.Content = entries.Owner;
         var title = UiKit.Rect(panel, "Title", new Vector2(0.5f, 1f), new Vector2(0, -45), new Vector2(360, 70));
         UiKit.Label(title.Owner, "Text", "td.items.title", 40);
         UiKit.Button(panel, "NextWave", "td.next_wave", new Vector2(0.5f, 1f), new Vector2(0, -135), new Vector2(300, 80),
@@ -238,6 +298,19 @@ public static class TowerDefenceScene
         UiKit.Button(panel, "Resume", "td.resume", new Vector2(0.5f, 1f), new Vector2(0, -335), new Vector2(300, 80),
             () => GameFM.Instance?.ResumeGame());
         return panel;
+    }
+
+    /// <summary>The help line of the item held for placing, at the foot of the screen; it lets the pointer through to the map.</summary>
+    static TH.Mono.FixedGlobalTipsView HelpTip(SceneObject canvas)
+    {
+        var panel = UiKit.Panel(canvas, "TDHelpTip", new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(1000, 56),
+            new Color(0.05f, 0.06f, 0.10f, 0.85f));
+        panel.CatchesPointer = false;
+        var view = panel.Owner.AddComponent<TH.Mono.FixedGlobalTipsView>();
+        view.tipsText = UiKit.Label(panel.Owner, "Text", null, 30);
+        view.tipsText.Color = new Color(1f, 0.9f, 0.5f);
+        panel.Owner.SetActive(false);
+        return view;
     }
 
     /// <summary>A view whose screen comes later: a panel that says which view it is.</summary>

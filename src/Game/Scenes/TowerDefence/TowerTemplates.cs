@@ -85,6 +85,9 @@ public static class TowerTemplates
         pick.Radius = TowerSize * 0.45f;
 
         var placing = o.AddComponent<BuildingPlaceObjectMono>();
+        placing.PendingLayer = ItemTemplates.PendingLayer;
+        placing.PlacedLayer = ItemTemplates.PlacedLayer;
+        placing.RemoveHoverLayer = ItemTemplates.RemoveHoverLayer;
         var stats = o.AddComponent<StatsAndEffects>();
         var statsAb = o.AddComponent<StatsAbility>();
         statsAb.statsAndEffects = stats;

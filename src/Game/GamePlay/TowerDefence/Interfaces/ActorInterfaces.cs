@@ -159,8 +159,8 @@ public interface ILootSelectSystem
 public interface IStageTradeSystem
 {
     bool AddItemToShopStock(cfg.tower.TDItemConfig itemConfig, int amount);
-    bool PlayerBuy(string itemId, out InventoryItem? buyItem);
-    bool PlayerSell(ItemObject itemObject);
+    bool PlayerBuy(string? itemId, out InventoryItem? buyItem);
+    bool PlayerSell(ItemObject? itemObject);
     bool CanBuyItem(string itemId);
     int GetCountInStock(string itemId);
     int GetItemCountInStock(cfg.tower.TDItemConfig itemConfig);

@@ -31,6 +31,8 @@ public class GameFM : Behaviour
     public GameStageSystem? GameStage;
     public PersonPawnPropHandle? StagePropHandle;
     public AStartPathIndicatorMono? PathIndicator;
+    /// <summary>The placers that turn the finger on the map into purchases (scene data).</summary>
+    public ItemPlacerMono? ItemPlacer;
     public MapGraphRunner? GraphRunner;
     public GameStagePlayerSystem? StagePlayerSystem;
     public (int x, int y) TileOffset = (7, -44);
@@ -89,7 +91,7 @@ public class GameFM : Behaviour
         worldGUIs = new WorldGUICollection(WorldUICanvas);
         GameStage = new GameStageSystem(this);
         if (shop == null) Missing(nameof(shop));
-        TradeSys = new TradeSystem(PlayerStageInventory, PlayerStageCurrencyOwner, shop);
+        TradeSys = new TradeSystem(PlayerStageInventory, PlayerStageCurrencyOwner, shop, ItemDatabase);
         ThingSpawner = new ItemThingSpawner();
         LootSelectSys = new LootSelectSystem();
         GameStage.InitPos();

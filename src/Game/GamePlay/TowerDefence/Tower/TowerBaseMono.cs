@@ -311,6 +311,21 @@ public class TowerBaseMono : Behaviour, ISearchable, IRunAbilityTaskable, ITimeL
 
     public void OnSelectedByFinger(SelectionEvent selection)
     {
+        var root = GameFM.Instance;
+        var editor = root?.PlayerEditor;
+        if (editor != null && editor.HasSelected) return;
+        if (editor?.EditorState == PlayerEditorState.Remove)
+        {
+            if (itemObject == null) return;
+            if (root!.TradeSys?.PlayerSell(itemObject) != true)
+            {
+                Log.Warning("Can't sell this tower!");
+                return;
+            }
+            root.TowerMapInfo?.TearDownTower(Owner);
+            root.PathIndicator?.ScanAndSearch(false).Forget("rescan after a sale");
+            return;
+        }
         if (buildingPlaceObjectMono is not { Selectable: true }) return;
         attackAction?.ShowRangeHint(true, -1f);
         GameFM.Instance?.PlayerEditor?.OnSelectRuntimeTower(this);
