@@ -73,6 +73,10 @@ public static class EnemyTemplates
         cure.Add(new TintFlashStep { Target = model, FlashColor = CureColor });
         enemy.onHurtFeedback = hurt;
         enemy.onCureFeedback = cure;
+        enemy.hpbarPrefab = Templates.Find(TDCombatViews.HpBarPath);
+        var follow = o.AddComponent<UISmoothFollow>();
+        follow.follow = true;
+        follow.offset = new Vector3(0f, size * 0.62f, 0f);
         enemy.DamageNumberColor = DamageColor;
         enemy.CureNumberColor = CureColor;
     }

@@ -44,6 +44,7 @@ public static class TowerDefenceScene
         EnemyTemplates.RegisterAll();
         TowerTemplates.RegisterAll();
         AbilityTemplates.RegisterAll();
+        TDCombatViews.RegisterTemplates();
 
         // ----- map, generator and path graphs -----
         var mapObject = new SceneObject("Map");
@@ -93,6 +94,8 @@ public static class TowerDefenceScene
         indicator.Finder = finder;
         var analytics = new SceneObject("Analytics", stage).AddComponent<DataAnalyticsSDK>();
         new SceneObject("TowerHover", stage).AddComponent<TowerHoverPointer>();
+        // Bar followers switch themselves off without a dialogue manager in the scene.
+        new SceneObject("Dialogue", stage).AddComponent<DialogueManager>();
 
         // ----- screens -----
         var worldCanvas = UiKit.Canvas("TDWorldCanvas", 0);
@@ -106,6 +109,8 @@ public static class TowerDefenceScene
                 "StartMenu" => StartMenu(canvas.Owner),
                 "StageView" => StageView(canvas.Owner),
                 "ItemList" => ItemList(canvas.Owner),
+                "TowerDetailPanel" => TDCombatViews.TowerDetailPanel(canvas.Owner),
+                "EnemyDetailPanel" => TDCombatViews.EnemyDetailPanel(canvas.Owner),
                 _ => NamedPanel(canvas.Owner, name),
             };
             view.SetActive(false);
@@ -216,6 +221,8 @@ public static class TowerDefenceScene
         readout.PausedText = Line(panel, "Paused", -405);
         var hint = UiKit.Rect(panel, "EscapeHint", new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(360, 50));
         UiKit.Label(hint.Owner, "Text", "td.escape_hint", 24);
+        TDCombatViews.AddStatistics(panel);
+        panel.AddComponent<DetailViewOpener>();
         return panel;
     }
 
