@@ -88,7 +88,7 @@ public static class TDCombatViews
         var rect = o.AddComponent<UIRect>();
         // Placed by its follower: anchored at the canvas's corner, so its offset is a canvas point.
         rect.AnchorAt(Vector2.Zero, new Vector2(0.5f, 0f));
-        rect.Size = new Vector2(56f, 9f);
+        rect.Size = new Vector2(72f, 11f);
         var bar = o.AddComponent<HpBarMono>();
         bar.Key = "Hp";
         var slider = Bar(o, "Slider", new Vector2(0.5f, 0.5f), Vector2.Zero, rect.Size, HpColor);
@@ -162,7 +162,7 @@ public static class TDCombatViews
 
     public static SceneObject EnemyDetailPanel(SceneObject canvas)
     {
-        var image = UiKit.Panel(canvas, "EnemyDetailPanel", new Vector2(0f, 0f), new Vector2(250f, 220f), new Vector2(460f, 380f), Panel);
+        var image = UiKit.Panel(canvas, "EnemyDetailPanel", new Vector2(0f, 0f), new Vector2(640f, 220f), new Vector2(460f, 380f), Panel);
         var p = image.Owner;
         p.SetActive(false);
         var view = p.AddComponent<SimpleDetailViewMono>();
