@@ -106,6 +106,26 @@ public class CombatViewTests
         Assert.Equal(((int)tower.levelAndGradeAb!.TotleAddExp).ToString(System.Globalization.CultureInfo.InvariantCulture), row.Exp);
     }
 
+    [Fact]
+    public void Holding_a_row_shows_its_towers_mark_and_range_on_the_map_until_the_release()
+    {
+        using var host = TowerKit.Stage();
+        var tower = TowerKit.Tower("arrow", TowerKit.At(-20, 20));
+        TDKit.Click(host, "StatisticsButton");
+        var row = Panel.ItemViewMonoList[0].GetComponent<UIRect>()!;
+        host.MovePointer(row.ScreenRect.Center);
+
+        host.HoldPointer(PointerButton.Left, true);
+        host.RunSeconds(0.1f);
+        Assert.False(tower.hoverEffectGO!.ActiveSelf);
+        host.RunSeconds(0.15f);
+        Assert.True(tower.hoverEffectGO.ActiveSelf);
+
+        host.HoldPointer(PointerButton.Left, false);
+        host.RunFrames(2);
+        Assert.False(tower.hoverEffectGO.ActiveSelf);
+    }
+
     // ----- the tower detail view -----
 
     static TowerDetailViewMono TowerView => SceneObject.FindFirst<TowerDetailViewMono>(true)!;
