@@ -317,6 +317,14 @@ public class CombatViewTests
         enemy.Despawn();
         host.RunFrame();
         Assert.False(bar.IsAlive);
+
+        // One destroyed without being despawned takes its bar along too.
+        var other = TowerKit.Enemy("knight", TowerKit.At(-20, 20));
+        host.RunFrame();
+        var otherBar = BarOf(other);
+        SceneObject.Destroy(other.Owner);
+        host.RunFrames(2);
+        Assert.False(otherBar.IsAlive);
     }
 
     [Fact]
@@ -380,6 +388,30 @@ public class CombatViewTests
         Assert.Equal(expected, rect.Offset);
         Assert.Equal(1f, rect.GetComponent<UIGroup>()!.Alpha);
         Assert.False(follow.needToSnap);
+    }
+
+    [Fact]
+    public void Sorting_the_rows_and_moving_a_bar_allocate_nothing()
+    {
+        using var host = TowerKit.Stage();
+        TDKit.Click(host, "StatisticsButton");
+        var towers = new[] { TowerKit.Tower("arrow", TowerKit.At(-20, 20)), TowerKit.Tower("storm", TowerKit.At(-17, 20)) };
+        var enemy = TowerKit.Enemy("knight", TowerKit.At(-20, 23));
+        Report(towers[0], 3, 8);
+        Report(towers[1], 9, 2);
+        host.RunFrames(3);
+        var follow = enemy.GetComponent<UISmoothFollow>()!;
+        var panel = Panel;
+        panel.SortItems();
+        follow.MoveUI(false);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) panel.SortItems();
+        long sort = GC.GetAllocatedBytesForCurrentThread() - before;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) follow.MoveUI(false);
+        long move = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal((0L, 0L), (sort, move));
     }
 
     // ----- bad input -----

@@ -18,6 +18,7 @@ public class PropertyMonitorMono : Behaviour
     readonly Func<EventArgs?, bool> _onPawnEvent;
     readonly Action _onStatChanged;
     ZorvStat? _stat;
+    SceneObject? _watched;
 
     public PropertyMonitorMono()
     {
@@ -27,6 +28,7 @@ public class PropertyMonitorMono : Behaviour
 
     public virtual void AttachWorldGO(SceneObject go)
     {
+        _watched = go;
         if (PropHandle != null) PropHandle.PawnEvent.Unregister(ModifyEventKey, _onPawnEvent, MEventSystemImpl.PRIORITY_MIN);
         PropHandle = go.GetComponent<PersonPawnPropHandle>();
         PropHandle?.PawnEvent.Register(ModifyEventKey, _onPawnEvent, MEventSystemImpl.PRIORITY_MIN);
@@ -57,6 +59,12 @@ public class PropertyMonitorMono : Behaviour
 
     protected virtual void OnValueChangedInternal(float value, float maxValue) { }
 
+    /// <summary>An object destroyed without releasing its element must not leave it hanging on the screen.</summary>
+    protected override void OnUpdate()
+    {
+        if (_watched != null && !_watched.IsAlive) OnRelease();
+    }
+
     public virtual void OnRelease()
     {
         if (PropHandle != null) PropHandle.PawnEvent.Unregister(ModifyEventKey, _onPawnEvent, MEventSystemImpl.PRIORITY_MIN);
@@ -64,6 +72,7 @@ public class PropertyMonitorMono : Behaviour
         // Dropped too: a watched object that outlives its element must not keep calling it.
         _stat?.RemoveSubscription(StatBinding.Value, _onStatChanged);
         _stat = null;
+        _watched = null;
         SceneObject.Destroy(Owner);
     }
 }
