@@ -37,6 +37,7 @@ public static class GameScenes
         TowerDefenceWaveFixture.Register();
         // Towers of each kind firing at a wave (and at the final wave), for screenshots.
         TowerDefenceCombatFixture.Register();
+        TowerDefenceViewsFixture.Register();
         SceneManager.Register(LifeSimBootFixture.Name, LifeSimBootFixture.Build);
         // The life simulation started as "Tester" with a few steps played, for screenshots.
         SceneManager.Register(LifeSimScene.FixtureName, LifeSimScene.BuildFixture);

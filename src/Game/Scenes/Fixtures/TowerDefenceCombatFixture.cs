@@ -27,7 +27,7 @@ public static class TowerDefenceCombatFixture
         SceneManager.Register(BossName, scene => Build(scene, final: true));
     }
 
-    static void Build(Scene scene, bool final)
+    internal static void Build(Scene scene, bool final)
     {
         TowerDefenceScene.Build(scene);
         new SceneObject("CombatStarter").AddComponent<CombatStarter>().Final = final;

@@ -73,6 +73,12 @@ public static class EnemyTemplates
         cure.Add(new TintFlashStep { Target = model, FlashColor = CureColor });
         enemy.onHurtFeedback = hurt;
         enemy.onCureFeedback = cure;
+        enemy.hpbarPrefab = Templates.Find(TDCombatViews.HpBarPath);
+        var follow = o.AddComponent<UISmoothFollow>();
+        follow.follow = true;
+        // Enemies keep walking: a long smoothing would leave the bar trailing a head behind them.
+        follow.smoothTime = 0.05f;
+        follow.offset = new Vector3(0f, size * 0.62f, 0f);
         enemy.DamageNumberColor = DamageColor;
         enemy.CureNumberColor = CureColor;
     }

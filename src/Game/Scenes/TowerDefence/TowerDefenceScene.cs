@@ -45,6 +45,7 @@ public static class TowerDefenceScene
         TowerTemplates.RegisterAll();
         AbilityTemplates.RegisterAll();
         ItemTemplates.RegisterAll();
+        TDCombatViews.RegisterTemplates();
 
         // ----- map, generator and path graphs -----
         var mapObject = new SceneObject("Map");
@@ -97,6 +98,8 @@ public static class TowerDefenceScene
         var placer = Placers(stage, map, move, preview, indicator);
         var analytics = new SceneObject("Analytics", stage).AddComponent<DataAnalyticsSDK>();
         new SceneObject("TowerHover", stage).AddComponent<TowerHoverPointer>();
+        // Bar followers switch themselves off without a dialogue manager in the scene.
+        new SceneObject("Dialogue", stage).AddComponent<DialogueManager>();
 
         // ----- screens -----
         var worldCanvas = UiKit.Canvas("TDWorldCanvas", 0);
@@ -110,6 +113,8 @@ public static class TowerDefenceScene
                 "StartMenu" => StartMenu(canvas.Owner),
                 "StageView" => StageView(canvas.Owner),
                 "ItemList" => ItemList(canvas.Owner),
+                "TowerDetailPanel" => TDCombatViews.TowerDetailPanel(canvas.Owner),
+                "EnemyDetailPanel" => TDCombatViews.EnemyDetailPanel(canvas.Owner),
                 _ => NamedPanel(canvas.Owner, name),
             };
             view.SetActive(false);
@@ -273,6 +278,8 @@ public static class TowerDefenceScene
         readout.PausedText = Line(panel, "Paused", -405);
         var hint = UiKit.Rect(panel, "EscapeHint", new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(360, 50));
         UiKit.Label(hint.Owner, "Text", "td.escape_hint", 24);
+        TDCombatViews.AddStatistics(panel);
+        panel.AddComponent<DetailViewOpener>();
         return panel;
     }
 

@@ -33,7 +33,7 @@ public class SimpleEnemyMono : Behaviour, ISearchable, IHurtable, ICurable, IMov
     public FeedbackPlayer? onHurtFeedback, onCureFeedback;
     /// <summary>The colours of the damage and cure numbers; a number is shown only when its colour is set.</summary>
     public Color? DamageNumberColor, CureNumberColor;
-    public SceneObject? hpbarPrefab;
+    public Template? hpbarPrefab;
     SceneObject? _hpBarGO;
     public float MoveSpeed;
     public SceneObject? AnimatorGO, ModelGO;

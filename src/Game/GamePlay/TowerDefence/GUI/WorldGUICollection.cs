@@ -1,8 +1,9 @@
 using Engine;
 
 /// <summary>
-/// The bars drawn over world objects, kept under the world-interface canvas. Making bars comes with the
-/// enemies; until then no bar is made.
+/// The elements drawn over world objects (an enemy's hit-point bar), kept under the world-interface
+/// canvas. Elements made for an object are tied to it through their monitor; a few named ones can be
+/// filed under a key and released together.
 /// </summary>
 public class WorldGUICollection
 {
@@ -11,7 +12,41 @@ public class WorldGUICollection
 
     public WorldGUICollection(Canvas? canvas) => worldUICanvas = canvas;
 
-    public SceneObject? AddUI(SceneObject? template, SceneObject? target) => null;
+    /// <summary>An element from the template under the canvas, watching the object; null when either is missing.</summary>
+    public SceneObject? AddUI(Template? uiPrefab, SceneObject? worldGO)
+    {
+        if (uiPrefab == null || worldGO == null) return null;
+        if (worldUICanvas == null || !worldUICanvas.IsAlive)
+        {
+            Log.Warning("WorldGUICollection.AddUI: there is no world-interface canvas; " + worldGO.Name + " gets no " + uiPrefab.Name);
+            return null;
+        }
+        var ui = uiPrefab.Instantiate(worldUICanvas.Owner);
+        var monitor = ui.GetComponent<PropertyMonitorMono>();
+        if (monitor != null) monitor.AttachWorldGO(worldGO);
+        else Log.Warning("WorldGUICollection.AddUI: template " + uiPrefab.Path + " has no property monitor; it shows nothing of " + worldGO.Name);
+        return ui;
+    }
 
-    public void ReleaseUI(SceneObject? ui) { }
+    public void ReleaseUI(SceneObject? go)
+    {
+        if (go == null || !go.IsAlive) return;
+        var monitor = go.GetComponent<PropertyMonitorMono>();
+        if (monitor != null) monitor.OnRelease();
+        else SceneObject.Destroy(go);
+    }
+
+    public void AddWorldGUI(string key, SceneObject go)
+    {
+        if (!worldGUIs.TryAdd(key, go))
+            Log.Warning("WorldGUICollection.AddWorldGUI: " + key + " is filed already; the first one stays");
+    }
+
+    public void RemoveWorldGUI(string key) => worldGUIs.Remove(key);
+
+    public void ReleaseAllUI()
+    {
+        foreach (var go in worldGUIs.Values) ReleaseUI(go);
+        worldGUIs.Clear();
+    }
 }

@@ -1,0 +1,286 @@
+using System.Numerics;
+using Engine;
+using TH.Mono;
+using Tillhome.Utils;
+
+namespace Game.Scenes;
+
+/// <summary>
+/// The combat screens of the tower-defence scene: the hit-point bar and statistics-row templates, the
+/// tower and enemy detail views ("TowerDetailPanel", "EnemyDetailPanel"), and the statistics panel with
+/// the button that opens it, put on the stage HUD.
+/// </summary>
+public static class TDCombatViews
+{
+    public const string HpBarPath = "Prefabs/UI/HpBar";
+    public const string StatisticsItemPath = "Prefabs/UI/StatisticsItem";
+    public const string MarkFolder = "Images/GUI/TowerDefence/";
+
+    static readonly Color Panel = new(0.12f, 0.13f, 0.19f, 0.94f);
+    static readonly Color Track = new(0.05f, 0.05f, 0.08f, 0.9f);
+    static readonly Color HpColor = new(0.85f, 0.22f, 0.2f);
+    static readonly Color ExpColor = new(0.95f, 0.78f, 0.25f);
+    static readonly Color DamageColor = new(0.9f, 0.4f, 0.3f);
+    static readonly Color Dim = new(0.7f, 0.72f, 0.8f);
+    static readonly Color Good = new(0.3f, 0.8f, 0.4f);
+    static readonly Color Off = new(0.42f, 0.42f, 0.48f);
+
+    public static void RegisterTemplates()
+    {
+        Templates.Register(HpBarPath, BuildHpBar);
+        Templates.Register(StatisticsItemPath, BuildStatisticsRow);
+    }
+
+    // ----- pieces -----
+
+    static Slider Bar(SceneObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, Color fill)
+    {
+        var back = UiKit.Panel(parent, name, anchor, offset, size, Track);
+        var slider = back.Owner.AddComponent<Slider>();
+        var fillRect = new SceneObject("Fill", back.Owner).AddComponent<UIRect>();
+        var fillImage = fillRect.Owner.AddComponent<Image>();
+        fillImage.Color = fill;
+        fillImage.CatchesPointer = false;
+        fillRect.Size = Vector2.Zero;
+        slider.Fill = fillRect;
+        slider.Interactable = false;
+        slider.DisabledTint = Color.White;
+        slider.Value = 0f;
+        return slider;
+    }
+
+    static Text Line(SceneObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, float fontSize,
+        HorizontalAlign align = HorizontalAlign.Left, string? key = null)
+    {
+        var rect = UiKit.Rect(parent, name, anchor, offset, size);
+        return UiKit.Label(rect.Owner, "Text", key, fontSize, align);
+    }
+
+    static Image Icon(SceneObject parent, string name, Vector2 anchor, Vector2 offset, float size, string? sprite = null)
+    {
+        var image = UiKit.Rect(parent, name, anchor, offset, new Vector2(size, size)).Owner.AddComponent<Image>();
+        image.SpritePath = sprite;
+        image.KeepAspect = true;
+        image.CatchesPointer = false;
+        return image;
+    }
+
+    /// <summary>A small coloured tag with a label, shown or hidden as a state mark.</summary>
+    static SceneObject Tag(SceneObject parent, string name, string key, Vector2 anchor, Vector2 offset, Vector2 size, Color color)
+    {
+        var tag = UiKit.Panel(parent, name, anchor, offset, size, color);
+        tag.CatchesPointer = false;
+        UiKit.Label(tag.Owner, "Label", key, size.Y * 0.62f);
+        return tag.Owner;
+    }
+
+    static SceneObject Strip(SceneObject parent, string name, Vector2 offset, Color color)
+    {
+        var strip = UiKit.Panel(parent, name, Vector2.Zero, offset, new Vector2(200f, 8f), color);
+        strip.CatchesPointer = false;
+        return strip.Owner;
+    }
+
+    // ----- templates -----
+
+    static void BuildHpBar(SceneObject o)
+    {
+        var rect = o.AddComponent<UIRect>();
+        // Placed by its follower: anchored at the canvas's corner, so its offset is a canvas point.
+        rect.AnchorAt(Vector2.Zero, new Vector2(0.5f, 0f));
+        rect.Size = new Vector2(72f, 11f);
+        var bar = o.AddComponent<HpBarMono>();
+        bar.Key = "Hp";
+        var slider = Bar(o, "Slider", new Vector2(0.5f, 0.5f), Vector2.Zero, rect.Size, HpColor);
+        slider.Owner.GetComponent<Image>()!.CatchesPointer = false;
+        bar.HpBar = slider;
+    }
+
+    static void BuildStatisticsRow(SceneObject o)
+    {
+        var rect = o.AddComponent<UIRect>();
+        rect.Size = new Vector2(360f, 70f);
+        var back = o.AddComponent<Image>();
+        back.Color = new Color(0.2f, 0.22f, 0.3f, 0.95f);
+        var view = o.AddComponent<TDItemViewMono>();
+        view.IconImage = Icon(o, "Icon", new Vector2(0f, 0.5f), new Vector2(38f, 0f), 58f);
+        Line(o, "ExpLabel", new Vector2(0f, 0.5f), new Vector2(104f, 16f), new Vector2(50f, 30f), 20f, HorizontalAlign.Left, "td.stats.exp");
+        Line(o, "DamageLabel", new Vector2(0f, 0.5f), new Vector2(104f, -16f), new Vector2(50f, 30f), 20f, HorizontalAlign.Left, "td.stats.damage");
+        view.ValueSlider = Bar(o, "ExpBar", new Vector2(0f, 0.5f), new Vector2(200f, 16f), new Vector2(150f, 14f), ExpColor);
+        view.ExtValueSlider = Bar(o, "DamageBar", new Vector2(0f, 0.5f), new Vector2(200f, -16f), new Vector2(150f, 14f), DamageColor);
+        view.ItemExtInfo = Line(o, "Exp", new Vector2(1f, 0.5f), new Vector2(-40f, 16f), new Vector2(70f, 30f), 22f, HorizontalAlign.Right);
+        view.ItemName = Line(o, "Damage", new Vector2(1f, 0.5f), new Vector2(-40f, -16f), new Vector2(70f, 30f), 22f, HorizontalAlign.Right);
+    }
+
+    // ----- the tower detail view -----
+
+    public static SceneObject TowerDetailPanel(SceneObject canvas)
+    {
+        var image = UiKit.Panel(canvas, "TowerDetailPanel", new Vector2(1f, 0f), new Vector2(-250f, 330f), new Vector2(460f, 600f), Panel);
+        var p = image.Owner;
+        // Wired while inactive, so its first enabling already finds every field.
+        p.SetActive(false);
+        var view = p.AddComponent<TowerDetailViewMono>();
+        var top = new Vector2(0f, 1f);
+
+        view.NextGradeTipsOpen = Tag(p, "PreviewBanner", "td.detail.preview", new Vector2(0.5f, 1f), new Vector2(0f, 18f), new Vector2(300f, 36f), ExpColor);
+        view.TowerIcon = Icon(p, "Icon", top, new Vector2(70f, -80f), 104f);
+        view.TowerName = Line(p, "Name", top, new Vector2(290f, -52f), new Vector2(300f, 44f), 36f);
+        view.TowerGradeText = Line(p, "Grade", top, new Vector2(230f, -100f), new Vector2(180f, 34f), 26f);
+        view.TowerLevelText = Line(p, "Level", top, new Vector2(380f, -100f), new Vector2(120f, 34f), 26f);
+        view.ExpSlider = Bar(p, "ExpBar", top, new Vector2(290f, -136f), new Vector2(300f, 16f), ExpColor);
+
+        var desc = Line(p, "Desc", top, new Vector2(230f, -195f), new Vector2(420f, 70f), 24f);
+        desc.Wrap = true;
+        desc.Color = Dim;
+        view.TowerDesc = desc;
+
+        Line(p, "DamageLabel", top, new Vector2(110f, -260f), new Vector2(180f, 40f), 28f, HorizontalAlign.Left, "td.detail.damage");
+        view.PhysicalDamageGO = Icon(p, "PhysicalMark", top, new Vector2(225f, -260f), 40f, MarkFolder + "damage_physical").Owner;
+        view.MagicDamageGO = Icon(p, "MagicMark", top, new Vector2(225f, -260f), 40f, MarkFolder + "damage_magic").Owner;
+        view.TowerDamageRange = Line(p, "DamageRange", top, new Vector2(345f, -260f), new Vector2(180f, 40f), 28f);
+        Line(p, "RangeLabel", top, new Vector2(110f, -308f), new Vector2(180f, 40f), 28f, HorizontalAlign.Left, "td.detail.range");
+        view.TowerSearchRange = Line(p, "SearchRange", top, new Vector2(345f, -308f), new Vector2(180f, 40f), 28f);
+        Line(p, "FireRateLabel", top, new Vector2(110f, -356f), new Vector2(180f, 40f), 28f, HorizontalAlign.Left, "td.detail.fire_rate");
+        view.TowerAtkSpeed = Line(p, "FireRate", top, new Vector2(345f, -356f), new Vector2(180f, 40f), 28f);
+        var chance = Line(p, "Chance", top, new Vector2(230f, -410f), new Vector2(420f, 40f), 26f);
+        chance.Color = ExpColor;
+        view.TowerUpProbability = chance;
+
+        view.UpgradeButton = UiKit.Button(p, "UpgradeButton", "td.detail.upgrade", new Vector2(0f, 0f), new Vector2(120f, 120f), new Vector2(200f, 64f), () => { });
+        // Over the button's edge: green while a grade-up can be tried by hand, grey while it cannot.
+        view.AutoUpgradeDisableUpgradeValid = Strip(p, "UpgradeValid", new Vector2(120f, 160f), Good);
+        view.AutoUpgradeDisableUpgradeInvalid = Strip(p, "UpgradeInvalid", new Vector2(120f, 160f), Off);
+        view.AutoUpgradeButton = UiKit.Button(p, "AutoUpgradeButton", "td.detail.auto", new Vector2(1f, 0f), new Vector2(-150f, 120f), new Vector2(160f, 64f), () => { });
+        view.AutoUpgradeEnable = Tag(p, "AutoOn", "td.detail.on", new Vector2(1f, 0f), new Vector2(-42f, 120f), new Vector2(56f, 40f), Good);
+        view.AutoUpgradeDisable = Tag(p, "AutoOff", "td.detail.off", new Vector2(1f, 0f), new Vector2(-42f, 120f), new Vector2(56f, 40f), Off);
+        view.NextGradeTips = UiKit.Button(p, "NextGradeButton", "td.detail.next_grade", new Vector2(0.5f, 0f), new Vector2(0f, 46f), new Vector2(420f, 60f), () => { });
+        return p;
+    }
+
+    // ----- the enemy detail view -----
+
+    public static SceneObject EnemyDetailPanel(SceneObject canvas)
+    {
+        var image = UiKit.Panel(canvas, "EnemyDetailPanel", new Vector2(0f, 0f), new Vector2(640f, 220f), new Vector2(460f, 380f), Panel);
+        var p = image.Owner;
+        p.SetActive(false);
+        var view = p.AddComponent<SimpleDetailViewMono>();
+        var top = new Vector2(0f, 1f);
+        view.Icon = Icon(p, "Icon", top, new Vector2(66f, -66f), 96f);
+        view.TxtName = Line(p, "Name", top, new Vector2(290f, -44f), new Vector2(300f, 44f), 36f);
+        view.TxtGrade = Line(p, "Grade", top, new Vector2(290f, -88f), new Vector2(300f, 34f), 26f);
+        Line(p, "HpLabel", top, new Vector2(110f, -150f), new Vector2(180f, 40f), 28f, HorizontalAlign.Left, "td.detail.hp");
+        view.HpSlider = Bar(p, "HpBar", top, new Vector2(310f, -150f), new Vector2(260f, 20f), HpColor);
+        Line(p, "SpeedLabel", top, new Vector2(110f, -200f), new Vector2(180f, 40f), 28f, HorizontalAlign.Left, "td.detail.speed");
+        view.TxtMoveSpeed = Line(p, "Speed", top, new Vector2(310f, -200f), new Vector2(260f, 40f), 28f);
+        Line(p, "ArmorLabel", top, new Vector2(110f, -250f), new Vector2(180f, 40f), 28f, HorizontalAlign.Left, "td.detail.armor");
+        view.ArmorIconPhy = Icon(p, "PhysicalArmorMark", top, new Vector2(205f, -250f), 40f, MarkFolder + "armor_physical").Owner;
+        view.ArmorIconMag = Icon(p, "MagicArmorMark", top, new Vector2(205f, -250f), 40f, MarkFolder + "armor_magic").Owner;
+        view.TxtArmor = Line(p, "Armor", top, new Vector2(330f, -250f), new Vector2(220f, 40f), 28f);
+        Line(p, "LivesLabel", top, new Vector2(110f, -300f), new Vector2(180f, 40f), 28f, HorizontalAlign.Left, "td.detail.lives");
+        view.TxtDamageRange = Line(p, "Lives", top, new Vector2(310f, -300f), new Vector2(260f, 40f), 28f);
+        return p;
+    }
+
+    // ----- the statistics panel on the HUD -----
+
+    /// <summary>
+    /// The statistics button and panel under the stage HUD's panel, with the small behaviour that sets the
+    /// panel up when the HUD first shows and flips it on the button.
+    /// </summary>
+    public static StatisticsDock AddStatistics(SceneObject hud)
+    {
+        var dock = hud.AddComponent<StatisticsDock>();
+        var button = UiKit.Button(hud, "StatisticsButton", "td.stats.button", new Vector2(0.5f, 0f), new Vector2(0f, -45f), new Vector2(380f, 60f), dock.OnStatisticsExpandToggle);
+        dock.StatisticsExpandToggle = button;
+        dock.StatisToggleClose = Tag(button.Owner, "Closed", "td.detail.off", new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(40f, 30f), Off);
+        dock.StatisToggleOpen = Tag(button.Owner, "Open", "td.detail.on", new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(40f, 30f), Good);
+
+        var panel = UiKit.Panel(hud, "StatisticsPanel", new Vector2(0.5f, 0f), new Vector2(0f, -300f), new Vector2(380f, 440f), Panel).Owner;
+        Line(panel, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -26f), new Vector2(360f, 40f), 26f, HorizontalAlign.Center, "td.stats.title");
+        var rows = UiKit.Rect(panel, "Rows", new Vector2(0.5f, 1f), new Vector2(0f, -240f), new Vector2(360f, 380f));
+        var column = rows.Owner.AddComponent<ColumnLayout>();
+        column.Spacing = 6f;
+        var stats = panel.AddComponent<StatisticsPanelMono>();
+        stats.ItemPrefab = Templates.Find(StatisticsItemPath);
+        stats.ItemRootPanel = rows.Owner;
+        dock.StatisticsPanelMono = stats;
+        dock.StatisticsPanel = panel;
+        return dock;
+    }
+}
+
+/// <summary>
+/// The statistics part of the stage HUD: on the HUD's start the panel is set up (it listens from then on)
+/// and closed; the button flips it open and closed with its two marks.
+/// </summary>
+public sealed class StatisticsDock : Behaviour
+{
+    public Button? StatisticsExpandToggle;
+    public SceneObject? StatisToggleClose, StatisToggleOpen;
+    public StatisticsPanelMono? StatisticsPanelMono;
+    public SceneObject? StatisticsPanel;
+
+    protected override void OnStart()
+    {
+        StatisticsPanel?.SetActive(false);
+        StatisToggleClose?.SetActive(true);
+        StatisToggleOpen?.SetActive(false);
+        StatisticsPanelMono?.Setup();
+    }
+
+    public void OnStatisticsExpandToggle()
+    {
+        if (StatisticsPanel == null) return;
+        bool open = !StatisticsPanel.ActiveSelf;
+        StatisticsPanel.SetActive(open);
+        StatisToggleClose?.SetActive(!open);
+        StatisToggleOpen?.SetActive(open);
+    }
+}
+
+/// <summary>
+/// Shows and hides the detail views when the player editor reports a selection, for as long as the
+/// stage HUD it sits on is shown.
+/// </summary>
+public sealed class DetailViewOpener : Behaviour
+{
+    readonly Func<Tillhome.Utils.EventArgs?, bool> _showTower, _hideTower, _showEnemy, _hideEnemy;
+
+    public DetailViewOpener()
+    {
+        _showTower = _ => Show("TowerDetailPanel", true);
+        _hideTower = _ => Show("TowerDetailPanel", false);
+        _showEnemy = _ => Show("EnemyDetailPanel", true);
+        _hideEnemy = _ => Show("EnemyDetailPanel", false);
+    }
+
+    static bool Show(string view, bool show)
+    {
+        var ui = GameFM.Instance?.UISys;
+        if (ui == null) return false;
+        bool open = ui.ActiveViews.Exists(v => v.Name == view);
+        if (show && !open) ui.ShowView(view);
+        else if (!show && open) ui.HideView(view);
+        return false;
+    }
+
+    protected override void OnEnable()
+    {
+        var bus = MEventSystem.Inst();
+        bus.Register(PlayerEditorMono.OnSelectRuntimeTowerKey, _showTower, MEventSystemImpl.PRIORITY_MIN);
+        bus.Register(PlayerEditorMono.OnUnSelectRuntimeTowerKey, _hideTower, MEventSystemImpl.PRIORITY_MIN);
+        bus.Register(PlayerEditorMono.OnSelectRuntimeEnemyKey, _showEnemy, MEventSystemImpl.PRIORITY_MIN);
+        bus.Register(PlayerEditorMono.OnUnSelectRuntimeEnemyKey, _hideEnemy, MEventSystemImpl.PRIORITY_MIN);
+    }
+
+    protected override void OnDisable()
+    {
+        var bus = MEventSystem.Inst();
+        bus.Unregister(PlayerEditorMono.OnSelectRuntimeTowerKey, _showTower, MEventSystemImpl.PRIORITY_MIN);
+        bus.Unregister(PlayerEditorMono.OnUnSelectRuntimeTowerKey, _hideTower, MEventSystemImpl.PRIORITY_MIN);
+        bus.Unregister(PlayerEditorMono.OnSelectRuntimeEnemyKey, _showEnemy, MEventSystemImpl.PRIORITY_MIN);
+        bus.Unregister(PlayerEditorMono.OnUnSelectRuntimeEnemyKey, _hideEnemy, MEventSystemImpl.PRIORITY_MIN);
+    }
+}
