@@ -46,7 +46,7 @@ public class WaveTests
         TDKit.Click(host, "NextWave");
         Assert.Equal(EGameStageState.Spawning, stage.State);
         Assert.Equal(new[] { WaveEnemySpawner.StartSpawnKey }, bus.Keys);
-        Assert.Equal("Wave: 1 / 5", SceneObject.Find("Wave")!.GetComponentInChildren<Text>()!.Content);
+        Assert.Equal("1 / 5", SceneObject.Find("WaveText")!.GetComponentInChildren<Text>()!.Content);
         double started = TDKit.RunUntilWaveRead(host);
 
         Run(host, watch, 60 * 16);
@@ -140,16 +140,16 @@ public class WaveTests
         Assert.Equal(new Dictionary<string, int> { ["slime"] = 8 + 10 + 6 + 6, ["wolf"] = 6 + 6 + 8 + 8, ["knight"] = 5 + 4 + 4, ["wisp"] = 8 + 6, ["ogre"] = 1 }, counts);
         Assert.Equal(150 + 30 * 8 + 28 * 10 + 13 * 20 + 14 * 12 + 100, root.StagePlayerSystem!.GetPlayerCoins());
 
+        // The last wave out, the wave button stays locked: a click starts nothing and asks nothing.
+        Assert.False(SceneObject.Find("NextWave")!.GetComponent<Button>()!.Interactable);
         TDKit.Click(host, "NextWave");
         host.RunFrames(5);
         Assert.Equal(EGameStageState.Success, stage.State);
         Assert.Equal(4, root.WaveSpawner!.CurrentWaveCount);
-        Assert.True(log.Contains("GameStageSystem.StartSpawn: no wave to start"));
-        // The refused wave and no other warning (ability lines are still let through).
+        // No warning but the ability lines, which are let through.
         foreach (var (level, message) in log.Lines)
             if (level >= LogLevel.Warning)
-                Assert.True(message.StartsWith("AbilityTaskTools.AddAbilityTask: ability \"ability_", StringComparison.Ordinal)
-                    || message.StartsWith("GameStageSystem.StartSpawn: no wave to start", StringComparison.Ordinal), message);
+                Assert.True(message.StartsWith("AbilityTaskTools.AddAbilityTask: ability \"ability_", StringComparison.Ordinal), message);
     }
 }
 
