@@ -150,6 +150,12 @@ public class WaveTests
         foreach (var (level, message) in log.Lines)
             if (level >= LogLevel.Warning)
                 Assert.True(message.StartsWith("AbilityTaskTools.AddAbilityTask: ability \"ability_", StringComparison.Ordinal), message);
+
+        // The won stage shows its banner, whose restart goes back to the start screen.
+        Assert.NotNull(SceneObject.Find("StageClear"));
+        TDKit.Click(host, "RestartStageClear");
+        host.RunFrames(3);
+        Assert.Equal(new[] { "StartMenu" }, root.UISys!.ActiveViews.ConvertAll(v => v.Name));
     }
 }
 

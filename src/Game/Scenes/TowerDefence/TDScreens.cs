@@ -28,7 +28,7 @@ public static class TDScreens
 
     public static SceneObject StartMenu(SceneObject canvas)
     {
-        var panel = UiKit.Panel(canvas, "StartMenu", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(980, 700), Veil).Owner;
+        var panel = UiKit.Panel(canvas, "StartMenu", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(980, 760), Veil).Owner;
         Asleep(panel);
         var view = panel.AddComponent<StartPanelViewMono>();
         Title(panel, "td.title", 76, -80);
@@ -48,7 +48,7 @@ public static class TDScreens
         input.Placeholder = hint.Owner;
         view.nameInputField = input;
         view.ReRollNameBtn = UiKit.Button(panel, "RandomName", "td.start.random_name", new Vector2(0.5f, 1f), new Vector2(280, -310), new Vector2(280, 76), () => { });
-        view.ReRollMapButton = UiKit.Button(panel, "ReRollMap", "td.start.reroll", new Vector2(0.5f, 1f), new Vector2(0, -410), new Vector2(420, 76), () => { });
+        view.ReRollMapButton = UiKit.Button(panel, "ReRollMap", "td.start.reroll", new Vector2(0.5f, 1f), new Vector2(0, -400), new Vector2(460, 76), () => { });
 
         view.StartButton = UiKit.Button(panel, "Start", "td.start", new Vector2(0.5f, 0f), new Vector2(0, 210), new Vector2(460, 110), () => { });
         view.StartButton.Owner.GetComponent<Image>()!.Color = Good;
@@ -74,20 +74,22 @@ public static class TDScreens
         Asleep(panel);
         var view = panel.AddComponent<TDPauseSettingView>();
         view.SelfViewKey = name;
+        // Named apart from the other settings view's controls, so each can be found by name.
+        string p = pause ? "Pause" : "";
         Title(panel, pause ? "td.settings.paused" : "td.settings.title", 56, -70);
 
         Caption(panel, "MusicLabel", "td.settings.music", 32, new Vector2(-290, -180), new Vector2(240, 60), HorizontalAlign.Left);
-        view.musicMuteToggle = Toggle(panel, "MusicOn", new Vector2(0.5f, 1f), new Vector2(-120, -180));
-        view.musicVolumeSlider = VolumeSlider(panel, "MusicVolume", new Vector2(150, -180));
+        view.musicMuteToggle = Toggle(panel, p + "MusicOn", new Vector2(0.5f, 1f), new Vector2(-120, -180));
+        view.musicVolumeSlider = VolumeSlider(panel, p + "MusicVolume", new Vector2(150, -180));
         Caption(panel, "EffectsLabel", "td.settings.effects", 32, new Vector2(-290, -280), new Vector2(240, 60), HorizontalAlign.Left);
-        view.soundEffectMuteToggle = Toggle(panel, "EffectsOn", new Vector2(0.5f, 1f), new Vector2(-120, -280));
-        view.soundEffectVolumeSlider = VolumeSlider(panel, "EffectsVolume", new Vector2(150, -280));
+        view.soundEffectMuteToggle = Toggle(panel, p + "EffectsOn", new Vector2(0.5f, 1f), new Vector2(-120, -280));
+        view.soundEffectVolumeSlider = VolumeSlider(panel, p + "EffectsVolume", new Vector2(150, -280));
 
         Caption(panel, "LanguageLabel", "td.settings.language", 32, new Vector2(-290, -380), new Vector2(240, 60), HorizontalAlign.Left);
         // Each language names itself, so a player who cannot read the current one still finds theirs.
-        view.ChineseButton = UiKit.Button(panel, "Chinese", null, new Vector2(0.5f, 1f), new Vector2(-20, -380), new Vector2(220, 72), () => { });
+        view.ChineseButton = UiKit.Button(panel, p + "Chinese", null, new Vector2(0.5f, 1f), new Vector2(-20, -380), new Vector2(220, 72), () => { });
         view.ChineseButton.Owner.GetComponentInChildren<Text>(true)!.Content = "中文";
-        view.EnglishButton = UiKit.Button(panel, "English", null, new Vector2(0.5f, 1f), new Vector2(240, -380), new Vector2(220, 72), () => { });
+        view.EnglishButton = UiKit.Button(panel, p + "English", null, new Vector2(0.5f, 1f), new Vector2(240, -380), new Vector2(220, 72), () => { });
         view.EnglishButton.Owner.GetComponentInChildren<Text>(true)!.Content = "English";
 
         if (pause)
