@@ -155,9 +155,9 @@ public class TDSettingsTests
     }
 
     [Theory]
-    [InlineData("English", "Privacy policy")]
-    [InlineData("Chinese", "隐私政策")]
-    public void The_policy_shows_the_text_of_the_language_and_each_answer_is_saved_announced_and_mirrored(string language, string heading)
+    [InlineData("English", "This game runs on your computer")]
+    [InlineData("Chinese", "本游戏在你的电脑上运行")]
+    public void The_policy_shows_the_text_of_the_language_and_each_answer_is_saved_announced_and_mirrored(string language, string opening)
     {
         using var host = TDKit.Start();
         Localization.SetLanguage(language);
@@ -172,7 +172,7 @@ public class TDSettingsTests
 
         TDKit.Click(host, "PrivacyPolicy");
         var text = SceneObject.Find(PrivacyPolicyViewMono.ViewName)!.GetComponentInChildren<PrivacyPolicyViewMono>()!.tmpText!;
-        Assert.StartsWith(heading, text.Content);
+        Assert.StartsWith(opening, text.Content);
         TDKit.Click(host, "PolicyConfirm");
         Assert.True(SaveStore.Current.GetBool(DataUtils.PPKey));
         Assert.Null(SceneObject.Find(PrivacyPolicyViewMono.ViewName));

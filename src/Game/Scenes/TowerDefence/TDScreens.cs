@@ -18,6 +18,8 @@ public static class TDScreens
     public const string BattleBGM = "event:/TowerDefence/BattleBGM";
 
     public static readonly Color Veil = new(0.05f, 0.06f, 0.09f, 0.86f);
+    /// <summary>Dialogs opened over the start screen or the stage: solid, so what is behind does not show through.</summary>
+    public static readonly Color Dialog = new(0.09f, 0.10f, 0.14f, 1f);
     public static readonly Color Inset = new(0.10f, 0.11f, 0.16f, 1f);
     public static readonly Color Accent = new(0.98f, 0.80f, 0.35f, 1f);
     public static readonly Color Soft = new(0.72f, 0.75f, 0.84f, 1f);
@@ -53,12 +55,12 @@ public static class TDScreens
         view.StartButton = UiKit.Button(panel, "Start", "td.start", new Vector2(0.5f, 0f), new Vector2(0, 210), new Vector2(460, 110), () => { });
         view.StartButton.Owner.GetComponent<Image>()!.Color = Good;
         view.SettingBtn = UiKit.Button(panel, "Settings", "td.start.settings", new Vector2(0.5f, 0f), new Vector2(-250, 80), new Vector2(300, 76), () => { });
-        view.PrivacyPolicyButton = UiKit.Button(panel, "PrivacyPolicy", "td.start.privacy", new Vector2(0.5f, 0f), new Vector2(130, 80), new Vector2(300, 76), () => { });
-        var consent = Toggle(panel, "Consent", new Vector2(0.5f, 0f), new Vector2(340, 80));
+        view.PrivacyPolicyButton = UiKit.Button(panel, "PrivacyPolicy", "td.start.privacy", new Vector2(0.5f, 0f), new Vector2(100, 80), new Vector2(280, 76), () => { });
+        var consent = Toggle(panel, "Consent", new Vector2(0.5f, 0f), new Vector2(290, 80));
         // It only shows the answer: drawn as a plain box rather than greyed out.
         consent.DisabledTint = Color.White;
         view.PrivacyPolicyToggle = consent;
-        Caption(panel, "ConsentLabel", "td.start.consent", 24, new Vector2(440, 80), new Vector2(120, 60), HorizontalAlign.Left,
+        Caption(panel, "ConsentLabel", "td.start.consent", 24, new Vector2(405, 80), new Vector2(140, 60), HorizontalAlign.Left,
             new Vector2(0.5f, 0f));
         view.StartBGMEvent = StartBGM;
         view.BattleBGMEvent = BattleBGM;
@@ -70,7 +72,7 @@ public static class TDScreens
     /// <summary>The settings view; while paused it has resume and restart, on the start screen a confirm.</summary>
     public static SceneObject Settings(SceneObject canvas, string name, bool pause)
     {
-        var panel = UiKit.Panel(canvas, name, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 680), Veil).Owner;
+        var panel = UiKit.Panel(canvas, name, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 680), Dialog).Owner;
         Asleep(panel);
         var view = panel.AddComponent<TDPauseSettingView>();
         view.SelfViewKey = name;
@@ -108,7 +110,7 @@ public static class TDScreens
 
     public static SceneObject PrivacyPolicy(SceneObject canvas)
     {
-        var panel = UiKit.Panel(canvas, PrivacyPolicyViewMono.ViewName, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1200, 900), Veil).Owner;
+        var panel = UiKit.Panel(canvas, PrivacyPolicyViewMono.ViewName, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1200, 900), Dialog).Owner;
         Asleep(panel);
         Title(panel, "td.privacy.title", 52, -60);
         var body = UiKit.Panel(panel, "Policy", new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(1120, 640), Inset);
@@ -135,26 +137,26 @@ public static class TDScreens
         Asleep(root.Owner);
         var hud = root.Owner.AddComponent<StageHUDView>();
 
-        var bar = UiKit.Panel(root.Owner, "TopBar", new Vector2(0.5f, 1f), new Vector2(0, -50), new Vector2(1100, 84), UiKit.PanelColor).Owner;
-        Caption(bar, "WaveLabel", "td.hud.wave", 30, new Vector2(-420, -42), new Vector2(140, 60), HorizontalAlign.Right);
-        hud.StageWaveText = Value(bar, "WaveText", new Vector2(-280, -42), Accent);
+        // Beside the map, not over it: the map fills the height of the screen.
+        var bar = UiKit.Panel(root.Owner, "StageInfo", new Vector2(1f, 1f), new Vector2(-225, -175), new Vector2(420, 330), UiKit.PanelColor).Owner;
+        Caption(bar, "WaveLabel", "td.hud.wave", 32, new Vector2(-95, -50), new Vector2(190, 60), HorizontalAlign.Left);
+        hud.StageWaveText = Value(bar, "WaveText", new Vector2(90, -50), Accent);
 
-        var heart = UiKit.Rect(bar, "Heart", new Vector2(0.5f, 1f), new Vector2(-110, -42), new Vector2(56, 56));
+        var heart = UiKit.Rect(bar, "Heart", new Vector2(0.5f, 1f), new Vector2(-150, -125), new Vector2(56, 56));
         var heartImage = heart.Owner.AddComponent<Image>();
         heartImage.SpritePath = HudArt + "hud_heart";
         heartImage.CatchesPointer = false;
         hud.HeartAnimator = HeartAnimator(heart.Owner);
-        hud.HeartText = Value(bar, "HeartText", new Vector2(-10, -42), UiKit.TextColor);
+        hud.HeartText = Value(bar, "HeartText", new Vector2(-10, -125), UiKit.TextColor);
 
-        var coin = UiKit.Rect(bar, "Coin", new Vector2(0.5f, 1f), new Vector2(110, -42), new Vector2(52, 52));
+        var coin = UiKit.Rect(bar, "Coin", new Vector2(0.5f, 1f), new Vector2(-150, -200), new Vector2(52, 52));
         var coinImage = coin.Owner.AddComponent<Image>();
         coinImage.SpritePath = HudArt + "hud_coin";
         coinImage.CatchesPointer = false;
-        hud.CoinText = Value(bar, "CoinText", new Vector2(210, -42), UiKit.TextColor);
+        hud.CoinText = Value(bar, "CoinText", new Vector2(-10, -200), UiKit.TextColor);
 
-        var stats = UiKit.Button(bar, "StatisticsToggle", "td.hud.statistics", new Vector2(0.5f, 1f), new Vector2(430, -42), new Vector2(200, 64), () => { });
+        var stats = UiKit.Button(bar, "StatisticsToggle", "td.hud.statistics", new Vector2(0.5f, 1f), new Vector2(0, -282), new Vector2(380, 64), () => { });
         hud.StatisticsExpandToggle = stats;
-        stats.Owner.GetComponentInChildren<Text>(true)!.Owner.GetComponent<UIRect>()!.Stretch(0f);
         hud.StatisToggleClose = Mark(stats.Owner, "StatisClosed", "▼");
         hud.StatisToggleOpen = Mark(stats.Owner, "StatisOpen", "▲");
 
@@ -168,7 +170,7 @@ public static class TDScreens
     /// <summary>The statistics panel's place under the HUD button; its rows are the panel's own.</summary>
     static (SceneObject, StatisticsPanelMono) StatisticsPanel(SceneObject hud)
     {
-        var panel = UiKit.Panel(hud, "StatisticsPanel", new Vector2(1f, 1f), new Vector2(-250, -400), new Vector2(460, 560), UiKit.PanelColor).Owner;
+        var panel = UiKit.Panel(hud, "StatisticsPanel", new Vector2(1f, 1f), new Vector2(-225, -640), new Vector2(420, 580), UiKit.PanelColor).Owner;
         Title(panel, "td.hud.statistics", 32, -36);
         return (panel, panel.AddComponent<StatisticsPanelMono>());
     }
@@ -246,33 +248,33 @@ public static class TDScreens
 
     public static SceneObject ItemList(SceneObject canvas)
     {
-        var panel = UiKit.Panel(canvas, "ItemList", new Vector2(0.5f, 0f), new Vector2(0, 110), new Vector2(1880, 200), UiKit.PanelColor).Owner;
+        // Beside the map, not over it: the map fills the height of the screen.
+        var panel = UiKit.Panel(canvas, "ItemList", new Vector2(0f, 0.5f), new Vector2(225, 0), new Vector2(420, 1050), UiKit.PanelColor).Owner;
         Asleep(panel);
         var bar = panel.AddComponent<ItemListViewMono>();
         bar.itemIdList = new List<string>(BarItems);
         bar.TowerUIItemPrefab = Templates.Find(TowerEntryTemplate);
         bar.ItemPrefab = Templates.Find(ItemEntryTemplate);
 
-        bar.PauseBtn = UiKit.Button(panel, "Pause", "td.pause", new Vector2(0f, 0.5f), new Vector2(110, 48), new Vector2(190, 76), () => { });
-        bar.WaveStart = UiKit.Button(panel, "NextWave", "td.next_wave", new Vector2(0f, 0.5f), new Vector2(110, -48), new Vector2(190, 76), () => { });
+        bar.PauseBtn = UiKit.Button(panel, "Pause", "td.pause", new Vector2(0.5f, 1f), new Vector2(-102, -55), new Vector2(196, 80), () => { });
+        bar.WaveStart = UiKit.Button(panel, "NextWave", "td.next_wave", new Vector2(0.5f, 1f), new Vector2(102, -55), new Vector2(196, 80), () => { });
         bar.WaveStart.Owner.GetComponent<Image>()!.Color = Good;
 
-        bar.ItemListContent = EntryRow(panel, "TowerList", 48);
-        bar.TileListContent = EntryRow(panel, "TileList", -48);
+        bar.ItemListContent = EntryColumn(panel, "TowerList", -115, 3);
+        bar.TileListContent = EntryColumn(panel, "TileList", -425, 4);
 
-        bar.ToRemoveState = UiKit.Button(panel, "ToRemove", "td.bar.remove", new Vector2(1f, 0.5f), new Vector2(-110, 48), new Vector2(190, 76), () => { });
+        bar.ToRemoveState = UiKit.Button(panel, "ToRemove", "td.bar.remove", new Vector2(0.5f, 0f), new Vector2(-102, 55), new Vector2(196, 80), () => { });
         bar.ToRemoveState.Owner.GetComponent<Image>()!.Color = Bad;
-        bar.ExitRemoveState = UiKit.Button(panel, "ExitRemove", "td.bar.exit_remove", new Vector2(1f, 0.5f), new Vector2(-110, 48), new Vector2(190, 76), () => { });
-        bar.RotationButton = UiKit.Button(panel, "Rotate", "td.bar.rotate", new Vector2(1f, 0.5f), new Vector2(-110, -48), new Vector2(190, 76), () => { });
+        bar.ExitRemoveState = UiKit.Button(panel, "ExitRemove", "td.bar.exit_remove", new Vector2(0.5f, 0f), new Vector2(-102, 55), new Vector2(196, 80), () => { });
+        bar.RotationButton = UiKit.Button(panel, "Rotate", "td.bar.rotate", new Vector2(0.5f, 0f), new Vector2(102, 55), new Vector2(196, 80), () => { });
         return panel;
     }
 
-    static SceneObject EntryRow(SceneObject panel, string name, float y)
+    static SceneObject EntryColumn(SceneObject panel, string name, float top, int rows)
     {
-        var rect = UiKit.Rect(panel, name, new Vector2(0.5f, 0.5f), new Vector2(0, y), new Vector2(1420, 88));
-        var row = rect.Owner.AddComponent<RowLayout>();
-        row.Spacing = 12f;
-        row.ChildAlign = LayoutAlign.Center;
+        var rect = UiKit.Rect(panel, name, new Vector2(0.5f, 1f), new Vector2(0, top), new Vector2(400, rows * 96), new Vector2(0.5f, 1f));
+        var column = rect.Owner.AddComponent<ColumnLayout>();
+        column.Spacing = 8f;
         return rect.Owner;
     }
 
@@ -280,7 +282,7 @@ public static class TDScreens
     public static void BuildBarEntry(SceneObject o, bool tower)
     {
         var rect = o.AddComponent<UIRect>();
-        rect.Size = new Vector2(270, 88);
+        rect.Size = new Vector2(400, 88);
         o.AddComponent<Image>().Color = tower ? new Color(0.22f, 0.26f, 0.38f, 1f) : new Color(0.20f, 0.30f, 0.26f, 1f);
         // The item view comes before the button: it takes the press and release, the button the click.
         var view = o.AddComponent<TDItemViewMono>();
@@ -289,8 +291,8 @@ public static class TDScreens
         var icon = UiKit.Rect(o, "Icon", new Vector2(0f, 0.5f), new Vector2(46, 0), new Vector2(72, 72));
         view.IconImage = icon.Owner.AddComponent<Image>();
         view.IconImage.CatchesPointer = false;
-        view.ItemName = Caption(o, "Name", null, 24, new Vector2(42, 18), new Vector2(170, 40), HorizontalAlign.Left, new Vector2(0.5f, 0.5f));
-        view.ItemExtInfo = Caption(o, "Price", null, 24, new Vector2(42, -20), new Vector2(170, 36), HorizontalAlign.Left, new Vector2(0.5f, 0.5f));
+        view.ItemName = Caption(o, "Name", null, 28, new Vector2(50, 18), new Vector2(280, 40), HorizontalAlign.Left, new Vector2(0.5f, 0.5f));
+        view.ItemExtInfo = Caption(o, "Price", null, 26, new Vector2(50, -20), new Vector2(280, 36), HorizontalAlign.Left, new Vector2(0.5f, 0.5f));
         view.ItemExtInfo.Color = Accent;
     }
 
@@ -320,7 +322,7 @@ public static class TDScreens
     /// <summary>The fixed tips line above the build bar: help for the held item, and long-press tips.</summary>
     public static FixedGlobalTipsView TipsPanel(SceneObject canvas)
     {
-        var panel = UiKit.Panel(canvas, "TDTips", new Vector2(0.5f, 0f), new Vector2(0, 260), new Vector2(1100, 70), Veil);
+        var panel = UiKit.Panel(canvas, "TDTips", new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(1000, 70), Veil);
         panel.CatchesPointer = false;
         var view = panel.Owner.AddComponent<FixedGlobalTipsView>();
         view.tipsText = UiKit.Label(panel.Owner, "Text", null, 30);
@@ -352,7 +354,7 @@ public static class TDScreens
 
     static Text Value(SceneObject bar, string name, Vector2 offset, Color color)
     {
-        var t = Caption(bar, name, null, 38, offset, new Vector2(130, 60), HorizontalAlign.Left);
+        var t = Caption(bar, name, null, 38, offset, new Vector2(180, 60), HorizontalAlign.Left);
         t.Color = color;
         return t;
     }
