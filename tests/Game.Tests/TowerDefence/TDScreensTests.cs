@@ -273,4 +273,58 @@ public class TDScreensTests
         Assert.Equal(new[] { "StartMenu" }, TDKit.Root.UISys!.ActiveViews.ConvertAll(v => v.Name));
         Assert.Equal(0, TDKit.Root.StagePlayerSystem!.GetPlayerCoins());
     }
+
+    [Fact]
+    public void Every_item_of_the_table_has_its_icon_and_every_item_the_stage_or_its_loot_stocks_is_on_the_bar()
+    {
+        using var host = TDKit.Start();
+        var tables = DataTableSystem.Inst.TableConfig!;
+        foreach (var row in tables.TbTDItemConfig.DataList)
+            Assert.True(Resources.FindImageFile(UIUtils.IconBasePath + "/" + row.Icon) != null, row.Id + " has no icon " + row.Icon);
+
+        var stocked = new HashSet<string>();
+        foreach (var stage in tables.TbGameStageConfig.DataList)
+            foreach (var item in stage.InitialItems) stocked.Add(item.Id);
+        foreach (var package in tables.TbTDLootPackage.DataList)
+        {
+            foreach (var item in package.MustItems) stocked.Add(item.Id);
+            foreach (var item in package.RandomInUtilityPoints.AllItemList) stocked.Add(item.Id);
+        }
+        foreach (var id in stocked)
+        {
+            var type = tables.TbTDItemConfig.GetOrDefault(id)!.ItemType;
+            bool placeable = type is cfg.tower.TDItemType.Tower or cfg.tower.TDItemType.Tile or cfg.tower.TDItemType.Thing or cfg.tower.TDItemType.ItemPackage;
+            Assert.True(!placeable || TDScreens.BarItems.Contains(id), id + " can be stocked but has no entry on the bar");
+        }
+    }
+
+    [Fact]
+    public void The_start_music_plays_on_the_start_screen_gives_way_to_the_battle_music_and_comes_back_after_a_restart()
+    {
+        using var host = TDKit.Start();
+        var start = In<StartPanelViewMono>("StartMenu");
+        host.RunFrames(2);
+        var startMusic = start.StartBGMInstance!;
+        Assert.Equal(AudioPlayState.Playing, startMusic.State);
+
+        TDKit.Click(host, "Start");
+        var battle = start.BattleBGMInstance!;
+        Assert.Equal(AudioPlayState.Playing, battle.State);
+        host.RunSeconds(1.5f);
+        Assert.NotEqual(AudioPlayState.Playing, startMusic.State);
+
+        TDKit.Click(host, "Pause");
+        TDKit.Click(host, "Restart");
+        host.RunSeconds(1.5f);
+        Assert.NotEqual(AudioPlayState.Playing, battle.State);
+        Assert.NotSame(startMusic, start.StartBGMInstance);
+        Assert.Equal(AudioPlayState.Playing, start.StartBGMInstance!.State);
+        Assert.False(startMusic.IsValid);
+
+        // Leaving the scene takes the music with it.
+        var last = start.StartBGMInstance;
+        host.LoadScene("Menu");
+        host.RunFrames(2);
+        Assert.False(last.IsValid);
+    }
 }

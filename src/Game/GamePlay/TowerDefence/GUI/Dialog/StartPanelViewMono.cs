@@ -74,12 +74,28 @@ public class StartPanelViewMono : Behaviour
     {
         await Frames.Next(DestroyToken);
         if (!string.IsNullOrEmpty(BattleBGMEvent) && BattleBGMInstance is { IsValid: true })
-            BattleBGMInstance.Stop(AudioStopMode.FadeOut);
+            FadeOut(BattleBGMInstance);
         if (!string.IsNullOrEmpty(StartBGMEvent))
         {
             StartBGMInstance = Audio.CreateInstance(StartBGMEvent);
             StartBGMInstance?.Start();
         }
+    }
+
+    // Let go once stopped, so the instances of earlier stages do not pile up.
+    static void FadeOut(AudioInstance music)
+    {
+        music.Stop(AudioStopMode.FadeOut);
+        music.Release();
+    }
+
+    // Leaving the scene leaves no music playing behind.
+    protected override void OnDestroy()
+    {
+        StartBGMInstance?.Stop();
+        StartBGMInstance?.Release();
+        BattleBGMInstance?.Stop();
+        BattleBGMInstance?.Release();
     }
 
     public void OnStartButtonClick()
@@ -93,7 +109,7 @@ public class StartPanelViewMono : Behaviour
         foreach (var o in HideOnStart) if (o.IsAlive) o.SetActive(false);
         foreach (var o in ShowOnStart) if (o.IsAlive) o.SetActive(true);
         if (!string.IsNullOrEmpty(StartBGMEvent) && StartBGMInstance is { IsValid: true })
-            StartBGMInstance.Stop(AudioStopMode.FadeOut);
+            FadeOut(StartBGMInstance);
         if (!string.IsNullOrEmpty(BattleBGMEvent))
         {
             BattleBGMInstance = Audio.CreateInstance(BattleBGMEvent);
