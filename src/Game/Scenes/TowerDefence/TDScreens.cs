@@ -167,12 +167,17 @@ public static class TDScreens
         return root.Owner;
     }
 
-    /// <summary>The statistics panel's place under the HUD button; its rows are the panel's own.</summary>
+    /// <summary>The statistics panel under the HUD button: its rows go into "Rows", one per placed tower.</summary>
     static (SceneObject, StatisticsPanelMono) StatisticsPanel(SceneObject hud)
     {
         var panel = UiKit.Panel(hud, "StatisticsPanel", new Vector2(1f, 1f), new Vector2(-225, -640), new Vector2(420, 580), UiKit.PanelColor).Owner;
         Title(panel, "td.hud.statistics", 32, -36);
-        return (panel, panel.AddComponent<StatisticsPanelMono>());
+        var rows = UiKit.Rect(panel, "Rows", new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(400, 490), new Vector2(0.5f, 1f));
+        var column = rows.Owner.AddComponent<ColumnLayout>();
+        column.Spacing = 6f;
+        var stats = panel.AddComponent<StatisticsPanelMono>();
+        stats.ItemRootPanel = rows.Owner;
+        return (panel, stats);
     }
 
     /// <summary>Hearts: idle, and a short "Damage" pulse when some are lost.</summary>

@@ -1,13 +1,12 @@
 using System.Numerics;
 using Engine;
-using Tillhome.Utils;
 
 /// <summary>
-/// A widget that tells its owner when it is pressed and released, and shows a tip after a long press
-/// (held <see cref="TimeForLongPress"/> ms of game time, so not while the game is paused). Releasing
-/// always hides the tip.
+/// An element that reports presses: down and up with the pointer's position, and, when the press is
+/// held for <see cref="TimeForLongPress"/> milliseconds of game time, a hover (its tip) that the
+/// release takes away again. Entering and leaving do nothing: on a touch screen there is no hover.
 /// </summary>
-public class HoverItemMono : Behaviour, IPointerDown, IPointerUp, IPointerEnter, IPointerExit, IHoverActionTarget
+public class HoverItemMono : Behaviour, IPointerEnter, IPointerExit, IPointerDown, IPointerUp
 {
     public Action<bool>? OnHoverAction;
     public Action<Vector2>? OnPointDown;
@@ -15,14 +14,8 @@ public class HoverItemMono : Behaviour, IPointerDown, IPointerUp, IPointerEnter,
     public bool IsPointerDown;
     public int TimeForLongPress = 600;
 
-    // Each press has its own wait: a quick release and press again must not finish the earlier wait.
+    // Each press waits for itself only: a quick release and a new press must not finish the old wait.
     int _press;
-
-    Action<bool>? IHoverActionTarget.HoverAction
-    {
-        get => OnHoverAction;
-        set => OnHoverAction = value;
-    }
 
     public virtual void OnPointerEnter(PointerEvent e) { }
 
@@ -32,7 +25,7 @@ public class HoverItemMono : Behaviour, IPointerDown, IPointerUp, IPointerEnter,
     {
         OnPointDown?.Invoke(e.Position);
         IsPointerDown = true;
-        WaitLongPress(++_press).Forget("HoverItemMono long press");
+        WaitLongPress(++_press).Forget(Owner.Name + " long press");
     }
 
     public virtual void OnPointerUp(PointerEvent e)
@@ -45,15 +38,12 @@ public class HoverItemMono : Behaviour, IPointerDown, IPointerUp, IPointerEnter,
 
     async Task WaitLongPress(int press)
     {
-        await Frames.Delay(TimeForLongPress / 1000f, scaled: true, DestroyToken);
-        if (IsPointerDown && press == _press) OnHoverAction?.Invoke(true);
+        await Frames.Delay(TimeForLongPress / 1000f);
+        if (IsAlive && IsPointerDown && press == _press) OnHoverAction?.Invoke(true);
     }
 
-    void IPointerDown.PointerDown(PointerEvent e) => OnPointerDown(e);
-
-    void IPointerUp.PointerUp(PointerEvent e) => OnPointerUp(e);
-
     void IPointerEnter.PointerEnter(PointerEvent e) => OnPointerEnter(e);
-
     void IPointerExit.PointerExit(PointerEvent e) => OnPointerExit(e);
+    void IPointerDown.PointerDown(PointerEvent e) => OnPointerDown(e);
+    void IPointerUp.PointerUp(PointerEvent e) => OnPointerUp(e);
 }

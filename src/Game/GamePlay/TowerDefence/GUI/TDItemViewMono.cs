@@ -3,45 +3,39 @@ using Engine;
 using Tillhome.Utils;
 
 /// <summary>
-/// One item on screen (a build-bar entry, a loot line, a statistics row): icon, name and a second line
-/// (price, stock or count), plus the values and bars the statistics panel sorts by.
+/// One entry showing an item: its name, a second line (price, stock or a count), its icon, and two
+/// bars with the sort values a list orders it by (the statistics rows use them for experience and damage).
 /// </summary>
-public class TDItemViewMono : HoverItemMono
+public class TDItemViewMono : HoverItemMono, IHoverActionTarget
 {
-    public const string CostCountKey = "UI/cost_count";
-
-    public Text? ItemName;
-    public Text? ItemExtInfo;
-    public float SortValue;
-    public float ExtSortValue;
-    public Slider? ValueSlider;
-    public Slider? ExtValueSlider;
+    public Text? ItemName, ItemExtInfo;
+    public float SortValue, ExtSortValue;
+    public Slider? ValueSlider, ExtValueSlider;
     public string IconBasePath = UIUtils.IconBasePath;
     public Image? IconImage;
     public Button? ClickButton;
     public cfg.tower.TDItemConfig? ItemConfig;
     public bool HideWhenZero;
-    string _cachedIconPath = "";
+    public string _cachedIconPath = "";
 
-    public TDItemViewMono() => TimeForLongPress = 600;
+    Action<bool>? IHoverActionTarget.HoverAction { get => OnHoverAction; set => OnHoverAction = value; }
 
-    /// <summary>A priced item shows its price; a free one its stock, hidden at none when asked to.</summary>
     public void UpdatePlayerItemView()
     {
-        var item = ItemConfig;
-        if (item == null) return;
+        var row = ItemConfig;
+        if (row == null) return;
         string text;
-        if (item.Price <= 0)
+        if (row.Price <= 0)
         {
-            int count = GameFM.Instance?.TradeSys?.GetItemCountInStock(item) ?? 0;
+            int count = GameFM.Instance?.TradeSys?.GetItemCountInStock(row) ?? 0;
             text = "x" + count.ToString(CultureInfo.InvariantCulture);
             Owner.SetActive(count > 0 || !HideWhenZero);
         }
         else
         {
-            text = UIUtils.TryGetTranslationAndFormat(CostCountKey, false, item.Price) ?? CostCountKey;
+            text = UIUtils.TryGetTranslationAndFormat("UI/cost_count", false, row.Price) ?? "UI/cost_count";
         }
-        UpdateInfo(item.Name, text, item.Icon);
+        UpdateInfo(row.Name, text, row.Icon);
     }
 
     public void UpdateInfo(string name, string extInfo, string iconPath)
@@ -50,12 +44,32 @@ public class TDItemViewMono : HoverItemMono
         if (ItemExtInfo != null) ItemExtInfo.Content = UIUtils.TryGetTranslation(extInfo) ?? extInfo;
         if (string.IsNullOrEmpty(iconPath) || iconPath == _cachedIconPath) return;
         _cachedIconPath = iconPath;
-        if (IconImage != null) IconImage.SpritePath = IconBasePath.TrimEnd('/') + "/" + iconPath.Replace('\\', '/').TrimStart('/');
+        if (IconImage != null) TDIcons.Show(IconImage, IconBasePath, iconPath, Owner.Name);
     }
 
     public void SetSortValue(float value, float extValue)
     {
         SortValue = value;
         ExtSortValue = extValue;
+    }
+}
+
+/// <summary>
+/// Icons of the tower-defence screens. A missing picture keeps the engine's missing-picture look, so the
+/// gap is seen, and its path is logged once, not on every refresh.
+/// </summary>
+public static class TDIcons
+{
+    static readonly HashSet<string> s_reported = new(StringComparer.Ordinal);
+
+    public static string Join(string folder, string icon) =>
+        string.IsNullOrEmpty(folder) ? icon : folder.TrimEnd('/') + "/" + icon;
+
+    public static void Show(Image image, string folder, string icon, string who)
+    {
+        string path = Join(folder, icon);
+        image.SpritePath = path;
+        if (Resources.FindImageFile(path) == null && s_reported.Add(path))
+            Log.Warning(who + ": no icon picture at " + path + " under " + Resources.Root);
     }
 }

@@ -6,5 +6,8 @@ using Engine;
 /// </summary>
 public class StatisticsPanelMono : Behaviour
 {
+    public Template? ItemPrefab;
+    public SceneObject? ItemRootPanel;
+
     public void Setup() { }
 }

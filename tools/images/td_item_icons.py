@@ -4,7 +4,7 @@ as item_<id>.png (64x64), and the HUD's heart and coin into assets/Images/TowerD
 a rounded tile in the item's colour with a symbol on it, drawn as signed-distance shapes with a dark
 outline, so the same script always gives the same bytes (written by the shared pngout module).
 Run from anywhere:
-    python3 tools/images/td_items.py
+    python3 tools/images/td_item_icons.py
 """
 import math
 import os
@@ -99,6 +99,8 @@ ICONS = {
     "tile_stone": [tile((70, 70, 76)), (rect(6, 20, 30, 44, 3), (160, 156, 148)), (rect(34, 20, 58, 44, 3), (140, 136, 130))],
     "tower_crate": [tile((120, 84, 140)), (rect(12, 16, 52, 52, 3), (170, 120, 70)), (rect(12, 28, 52, 34), (120, 80, 46)),
                     (poly([(32, 4), (38, 14), (26, 14)]), (240, 220, 120))],
+    "tile_crate": [tile((70, 110, 80)), (rect(12, 16, 52, 52, 3), (170, 120, 70)), (rect(12, 28, 52, 34), (120, 80, 46)),
+                   (rect(24, 2, 40, 14, 2), (110, 170, 80))],
     "totem_fury": [tile((150, 60, 50)), (rect(24, 14, 40, 56, 3), (120, 84, 56)),
                    (poly([(32, 2), (42, 18), (36, 16), (40, 28), (32, 20), (24, 28), (28, 16), (22, 18)]), (255, 150, 60)),
                    (rect(27, 30, 37, 36), (240, 220, 120))],
