@@ -82,6 +82,7 @@ public class TDScreensTests
         Assert.Null(SceneObject.Find("Rotate"));
         Assert.Null(SceneObject.Find("ExitRemove"));
         var arrow = bar.ItemViewMonos[0];
+        Assert.Same(arrow.Owner, SceneObject.Find("Item_tower_arrow"));
         Assert.Equal(("Arrow Tower", "50 coins"), (arrow.ItemName!.Content, arrow.ItemExtInfo!.Content));
         Assert.Equal("Images/GUI/Items/item_tower_arrow", arrow.IconImage!.SpritePath);
         Assert.NotNull(Resources.FindImageFile(arrow.IconImage.SpritePath!));

@@ -120,6 +120,8 @@ public class ItemListViewMono : Behaviour
             return;
         }
         var entry = template.Instantiate(parent);
+        // Named by its item, so an entry can be found (and told apart in a log) by what it holds.
+        entry.Name = "Item_" + item.Id;
         var view = entry.GetComponentInChildren<TDItemViewMono>(true);
         if (view == null)
         {
