@@ -328,4 +328,25 @@ public class TDScreensTests
         host.RunFrames(2);
         Assert.False(last.IsValid);
     }
+
+    [Fact]
+    public void The_start_screen_lays_the_map_of_a_typed_name_of_a_drawn_name_and_of_no_name()
+    {
+        using var host = TDKit.Start();
+        var move = TDKit.Map.GetLayer("Move")!;
+        TDKit.Click(host, "MapName");
+        host.Type("Meadow");
+        host.RunFrames(1);
+        TDKit.Click(host, "ReRollMap");
+        Assert.Equal(TDKit.TilesOfSeed(RandomUtils.StringToSeed("Meadow")), TDKit.Tiles(move));
+
+        TDKit.Click(host, "RandomName");
+        string drawn = In<StartPanelViewMono>("StartMenu").nameInputField!.Content;
+        Assert.Contains(drawn, DataUtils.PitcherNameList);
+        Assert.Equal(TDKit.TilesOfSeed(RandomUtils.StringToSeed(drawn)), TDKit.Tiles(move));
+
+        In<StartPanelViewMono>("StartMenu").nameInputField!.Content = "";
+        TDKit.Click(host, "ReRollMap");
+        Assert.Equal(TDKit.TilesOfSeed(RandomUtils.StringToSeed("")), TDKit.Tiles(move));
+    }
 }
