@@ -35,6 +35,7 @@ public static class GameScenes
         SceneManager.Register(RhythmScene.DemoName, RhythmScene.BuildDemo);
         // The tower-defence stage with a wave under way, for screenshots.
         TowerDefenceWaveFixture.Register();
+        TowerDefenceLootFixture.Register();
         // Towers of each kind firing at a wave (and at the final wave), for screenshots.
         TowerDefenceCombatFixture.Register();
         TowerDefenceViewsFixture.Register();

@@ -61,7 +61,7 @@ public class CombatViewTests
     public void The_closed_panel_keeps_count_of_placements_teardowns_and_a_cleared_stage_and_ignores_gone_towers()
     {
         using var host = TowerKit.Stage();
-        Assert.False(SceneObject.FindFirst<StatisticsDock>()!.StatisticsPanel!.ActiveSelf);
+        Assert.False(SceneObject.FindFirst<StageHUDView>(includeInactive: true)!.StatisticsPanel!.ActiveSelf);
         var a = TowerKit.Tower("arrow", TowerKit.At(-20, 20));
         var b = TowerKit.Tower("cannon", TowerKit.At(-17, 20));
         host.RunFrame();

@@ -8,19 +8,22 @@ namespace Game.Tests.TowerDefence;
 /// <summary>Starting the real tower-defence scene headless, and reading what the tests compare.</summary>
 static class TDKit
 {
-    public static HeadlessHost Start(string scene = TowerDefenceScene.Name)
+    /// <summary>Starts a scene on a fresh save, or on the save file given (a second run of the same player).</summary>
+    public static HeadlessHost Start(string scene = TowerDefenceScene.Name, string? savePath = null)
     {
         var host = new HeadlessHost();
         // Critical hits, spreads and cosmetic draws would otherwise carry whatever earlier tests left.
         Tillhome.Utils.RandomUtils.SetRandomSeed(7);
         Dice.Seed(7);
-        SaveStore.Current = new SaveStore(Path.Combine(Path.GetTempPath(), "td-" + Guid.NewGuid().ToString("N"), "save.json"));
+        SaveStore.Current = new SaveStore(savePath ?? NewSavePath());
         Localization.SetLanguage(Localization.English);
         GameScenes.RegisterAll();
         GameScenes.Start(scene);
         host.RunFrames(2);
         return host;
     }
+
+    public static string NewSavePath() => Path.Combine(Path.GetTempPath(), "td-" + Guid.NewGuid().ToString("N"), "save.json");
 
     public static GameFM Root => GameFM.Instance ?? throw new InvalidOperationException("no tower-defence root");
 

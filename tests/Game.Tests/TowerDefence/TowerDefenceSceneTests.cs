@@ -56,7 +56,7 @@ public class TowerDefenceSceneTests
     static float Vector3Distance(System.Numerics.Vector3 a, System.Numerics.Vector3 b) => System.Numerics.Vector3.Distance(a, b);
 
     [Fact]
-    public void Start_sets_the_coins_before_the_stage_starts_and_the_readout_shows_the_stage()
+    public void Start_sets_the_coins_before_the_stage_starts_and_the_HUD_shows_the_stage()
     {
         using var log = new LogCapture();
         using var host = TDKit.Start();
@@ -76,13 +76,12 @@ public class TowerDefenceSceneTests
         Assert.Null(SceneObject.Find("StartMenu"));
         Assert.True(GlobalSettingSystem.Instance.GetSetting<bool>(ESettingKey.eKeyboardCtrl));
 
-        Assert.Equal("State: waiting", Readout("State"));
-        Assert.Equal("Hearts: 20", Readout("Hearts"));
-        Assert.Equal("Coins: 150", Readout("Coins"));
+        Assert.Equal("20", Readout("HeartText"));
+        Assert.Equal("150", Readout("CoinText"));
+        Assert.Equal("0 / 5", Readout("WaveText"));
         Localization.SetLanguage(Localization.Chinese);
         host.RunFrames(1);
-        Assert.Equal("金币：150", Readout("Coins"));
-        Assert.Equal("状态：等待中", Readout("State"));
+        Assert.Equal("波次", Readout("WaveLabel"));
         Localization.SetLanguage(Localization.English);
         Assert.False(log.Contains("GameFM"), string.Join("\n", log.Messages));
     }
@@ -115,11 +114,11 @@ public class TowerDefenceSceneTests
         MEventSystem.Inst().Fire(GameStageSystem.CheckWaveClearKey, null);
         Assert.Equal(EGameStageState.Failed, stage.State);
         host.RunFrames(2);
-        Assert.Equal("Hearts: 0", Readout("Hearts"));
+        Assert.Equal("0", Readout("HeartText"));
     }
 
     [Fact]
-    public void Pause_stops_the_ticks_and_the_clock_and_resume_brings_both_back()
+    public void Pause_stops_the_ticks_and_the_clock_behind_the_pause_view_and_its_resume_brings_both_back()
     {
         using var host = TDKit.Start();
         TDKit.Click(host, "Start");
@@ -137,14 +136,14 @@ public class TowerDefenceSceneTests
         Assert.Equal(ticks, tower.FrameTicks);
         Assert.Equal(0, tower.SecondTicks);
         Assert.Equal(timer, TDKit.Root.GameStage.SecondTimer);
-        Assert.Equal("Paused", Readout("Paused"));
+        Assert.True(SceneObject.Find("PauseSetting")!.ActiveSelf);
 
         TDKit.Click(host, "Resume");
         Assert.Equal(1f, Time.TimeScale);
         host.RunFrames(5);
         Assert.True(tower.FrameTicks > ticks + 4);
         Assert.Equal(new[] { GameFM.GamePauseKey, GameFM.GameResumeKey }, bus.Keys);
-        Assert.Equal("", Readout("Paused"));
+        Assert.Null(SceneObject.Find("PauseSetting"));
     }
 
     [Fact]

@@ -46,7 +46,7 @@ public class WaveTests
         TDKit.Click(host, "NextWave");
         Assert.Equal(EGameStageState.Spawning, stage.State);
         Assert.Equal(new[] { WaveEnemySpawner.StartSpawnKey }, bus.Keys);
-        Assert.Equal("Wave: 1 / 5", SceneObject.Find("Wave")!.GetComponentInChildren<Text>()!.Content);
+        Assert.Equal("1 / 5", SceneObject.Find("WaveText")!.GetComponentInChildren<Text>()!.Content);
         double started = TDKit.RunUntilWaveRead(host);
 
         Run(host, watch, 60 * 16);
@@ -146,16 +146,22 @@ public class WaveTests
         }, counts);
         Assert.Equal(150 + (30 + knights) * 8 + 28 * 10 + knights * 20 + 14 * 12 + 100, root.StagePlayerSystem!.GetPlayerCoins());
 
+        // The last wave out, the wave button stays locked: a click starts nothing and asks nothing.
+        Assert.False(SceneObject.Find("NextWave")!.GetComponent<Button>()!.Interactable);
         TDKit.Click(host, "NextWave");
         host.RunFrames(5);
         Assert.Equal(EGameStageState.Success, stage.State);
         Assert.Equal(4, root.WaveSpawner!.CurrentWaveCount);
-        Assert.True(log.Contains("GameStageSystem.StartSpawn: no wave to start"));
-        // The refused wave and no other warning (ability lines are still let through).
+        // No warning but the ability lines, which are let through.
         foreach (var (level, message) in log.Lines)
             if (level >= LogLevel.Warning)
-                Assert.True(message.StartsWith("AbilityTaskTools.AddAbilityTask: ability \"ability_", StringComparison.Ordinal)
-                    || message.StartsWith("GameStageSystem.StartSpawn: no wave to start", StringComparison.Ordinal), message);
+                Assert.True(message.StartsWith("AbilityTaskTools.AddAbilityTask: ability \"ability_", StringComparison.Ordinal), message);
+
+        // The won stage shows its banner, whose restart goes back to the start screen.
+        Assert.NotNull(SceneObject.Find("StageClear"));
+        TDKit.Click(host, "RestartStageClear");
+        host.RunFrames(3);
+        Assert.Equal(new[] { "StartMenu" }, root.UISys!.ActiveViews.ConvertAll(v => v.Name));
     }
 }
 

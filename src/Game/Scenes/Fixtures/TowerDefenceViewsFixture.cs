@@ -38,7 +38,7 @@ public static class TowerDefenceViewsFixture
             {
                 _wait -= Time.DeltaTime;
                 if (_wait > 0f) return;
-                if (!Details) SceneObject.FindFirst<StatisticsDock>()?.OnStatisticsExpandToggle();
+                if (!Details) SceneObject.FindFirst<StageHUDView>()?.OnStatisticsExpandToggle();
                 var towers = root.TowerMapInfo?.TowerCompList;
                 if (Details && towers is { Count: > 0 }) root.PlayerEditor.OnSelectRuntimeTower(towers[0]);
             }

@@ -46,6 +46,7 @@ public static class TowerDefenceScene
         AbilityTemplates.RegisterAll();
         ItemTemplates.RegisterAll();
         TDCombatViews.RegisterTemplates();
+        TDScreens.RegisterTemplates();
 
         // ----- map, generator and path graphs -----
         var mapObject = new SceneObject("Map");
@@ -110,9 +111,14 @@ public static class TowerDefenceScene
         {
             var view = name switch
             {
-                "StartMenu" => StartMenu(canvas.Owner),
-                "StageView" => StageView(canvas.Owner),
-                "ItemList" => ItemList(canvas.Owner),
+                "StartMenu" => TDScreens.StartMenu(canvas.Owner),
+                "StartSetting" => TDScreens.Settings(canvas.Owner, name, pause: false),
+                "PauseSetting" => TDScreens.Settings(canvas.Owner, name, pause: true),
+                "PrivacyPolicyView" => TDScreens.PrivacyPolicy(canvas.Owner),
+                "StageView" => TDScreens.StageView(canvas.Owner),
+                "ItemList" => TDScreens.ItemList(canvas.Owner),
+                "StageClear" => TDScreens.StageEnd(canvas.Owner, name, won: true),
+                "StageFailed" => TDScreens.StageEnd(canvas.Owner, name, won: false),
                 "TowerDetailPanel" => TDCombatViews.TowerDetailPanel(canvas.Owner),
                 "EnemyDetailPanel" => TDCombatViews.EnemyDetailPanel(canvas.Owner),
                 _ => NamedPanel(canvas.Owner, name),
@@ -121,7 +127,7 @@ public static class TowerDefenceScene
             views.GORefs.Add(new GORef { Name = name, GO = view });
         }
         ui.GOSource = views;
-        ui.FixedGlobalTips = HelpTip(canvas.Owner);
+        ui.FixedGlobalTips = TDScreens.TipsPanel(canvas.Owner);
         ui.FirstViewName = ViewNames[0];
         var (errorPanel, errorText) = ErrorPanel(canvas.Owner);
 
@@ -239,86 +245,12 @@ public static class TowerDefenceScene
 
     static readonly Color Veil = new(0.05f, 0.06f, 0.09f, 0.82f);
 
-    static SceneObject StartMenu(SceneObject canvas)
-    {
-        var panel = UiKit.Panel(canvas, "StartMenu", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 520), Veil).Owner;
-        var title = UiKit.Rect(panel, "Title", new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(860, 110));
-        UiKit.Label(title.Owner, "Text", "td.title", 72);
-        var hint = UiKit.Rect(panel, "Hint", new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(820, 120));
-        UiKit.Label(hint.Owner, "Text", "td.start_hint", 34);
-        UiKit.Button(panel, "Start", "td.start", new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(420, 100), OnStartClicked);
-        return panel;
-    }
-
-    /// <summary>The start button: the start view gives way to the stage readout and the build bar, then the stage starts.</summary>
-    public static void OnStartClicked()
-    {
-        var root = GameFM.Instance;
-        if (root?.UISys == null) return;
-        root.UISys.HideView("StartMenu");
-        root.UISys.ShowView("StageView");
-        root.UISys.ShowView("ItemList");
-        root.StartStage(FirstStage);
-    }
+    /// <summary>The start button's press, for the fixtures that begin with a stage under way.</summary>
+    public static void OnStartClicked() => SceneObject.FindFirst<StartPanelViewMono>(includeInactive: true)?.OnStartButtonClick();
 
     /// <summary>The wave button: the stage starts the next wave when one is left and none is running.</summary>
     public static void OnNextWaveClicked() => GameFM.Instance?.GameStage?.StartSpawn();
 
-    static SceneObject StageView(SceneObject canvas)
-    {
-        var panel = UiKit.Panel(canvas, "StageView", new Vector2(0f, 1f), new Vector2(210, -285), new Vector2(380, 530),
-            UiKit.PanelColor).Owner;
-        var title = UiKit.Rect(panel, "Title", new Vector2(0.5f, 1f), new Vector2(0, -45), new Vector2(360, 70));
-        UiKit.Label(title.Owner, "Text", "td.stage.title", 40);
-        var readout = panel.AddComponent<TDStageReadout>();
-        readout.StateText = Line(panel, "State", -125);
-        readout.HeartText = Line(panel, "Hearts", -195);
-        readout.CoinText = Line(panel, "Coins", -265);
-        readout.WaveText = Line(panel, "Wave", -335);
-        readout.PausedText = Line(panel, "Paused", -405);
-        var hint = UiKit.Rect(panel, "EscapeHint", new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(360, 50));
-        UiKit.Label(hint.Owner, "Text", "td.escape_hint", 24);
-        TDCombatViews.AddStatistics(panel);
-        panel.AddComponent<DetailViewOpener>();
-        return panel;
-    }
-
-    static Text Line(SceneObject panel, string name, float y)
-    {
-        var rect = UiKit.Rect(panel, name, new Vector2(0.5f, 1f), new Vector2(0, y), new Vector2(340, 60));
-        return UiKit.Label(rect.Owner, "Text", null, 34, HorizontalAlign.Left);
-    }
-
-    static SceneObject ItemList(SceneObject canvas)
-    {
-        var panel = UiKit.Panel(canvas, "ItemList", new Vector2(1f, 1f), new Vector2(-210, -440), new Vector2(380, 840),
-            UiKit.PanelColor).Owner;
-        var entries = UiKit.Rect(panel, "Items", new Vector2(0.5f, 1f), new Vector2(0, -600), new Vector2(360, 420));
-        var list = panel.AddComponent<TDItemListButtons>();
-        list.Content = entries.Owner;
-        var title = UiKit.Rect(panel, "Title", new Vector2(0.5f, 1f), new Vector2(0, -45), new Vector2(360, 70));
-        UiKit.Label(title.Owner, "Text", "td.items.title", 40);
-        UiKit.Button(panel, "NextWave", "td.next_wave", new Vector2(0.5f, 1f), new Vector2(0, -135), new Vector2(300, 80),
-            OnNextWaveClicked);
-        UiKit.Button(panel, "Pause", "td.pause", new Vector2(0.5f, 1f), new Vector2(0, -235), new Vector2(300, 80),
-            () => GameFM.Instance?.PauseGame());
-        UiKit.Button(panel, "Resume", "td.resume", new Vector2(0.5f, 1f), new Vector2(0, -335), new Vector2(300, 80),
-            () => GameFM.Instance?.ResumeGame());
-        return panel;
-    }
-
-    /// <summary>The help line of the item held for placing, at the foot of the screen; it lets the pointer through to the map.</summary>
-    static TH.Mono.FixedGlobalTipsView HelpTip(SceneObject canvas)
-    {
-        var panel = UiKit.Panel(canvas, "TDHelpTip", new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(1000, 56),
-            new Color(0.05f, 0.06f, 0.10f, 0.85f));
-        panel.CatchesPointer = false;
-        var view = panel.Owner.AddComponent<TH.Mono.FixedGlobalTipsView>();
-        view.tipsText = UiKit.Label(panel.Owner, "Text", null, 30);
-        view.tipsText.Color = new Color(1f, 0.9f, 0.5f);
-        panel.Owner.SetActive(false);
-        return view;
-    }
 
     /// <summary>A view whose screen comes later: a panel that says which view it is.</summary>
     static SceneObject NamedPanel(SceneObject canvas, string name)

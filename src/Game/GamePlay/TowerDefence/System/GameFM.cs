@@ -98,6 +98,8 @@ public class GameFM : Behaviour
         if (UISys != null) UISys.OnGameStart();
         else Missing(nameof(UISys));
         GlobalSettingSystem.Instance.Init();
+        SettingConfig.LoadAndApply();
+        UIUtils.GlobalTipsSource = CurrentTips;
         if (DataSDK != null) DataSDK.Init();
         else Missing(nameof(DataSDK));
         if (WaveSpawner == null) Missing(nameof(WaveSpawner));
@@ -106,6 +108,8 @@ public class GameFM : Behaviour
         if (GraphRunner == null) Missing(nameof(GraphRunner));
         IsReady = true;
     }
+
+    static TH.Mono.IFixedGlobalTips? CurrentTips() => instance?.UISys?.FixedGlobalTips;
 
     void FailLoad(string message)
     {
