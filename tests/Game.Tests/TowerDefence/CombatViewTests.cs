@@ -367,6 +367,31 @@ public class CombatViewTests
     }
 
     [Fact]
+    public void A_conversation_ending_puts_away_only_the_elements_of_those_who_spoke_in_it()
+    {
+        using var host = TowerKit.Stage();
+        var knight = TowerKit.Enemy("knight", TowerKit.At(-20, 20));
+        var cat = TowerKit.Enemy("slime", TowerKit.At(-18, 20));
+        cat.Owner.Name = "Cat";
+        host.RunFrames(2);
+        var bystander = knight.GetComponent<UISmoothFollow>()!;
+        var speaker = cat.GetComponent<UISmoothFollow>()!;
+        speaker.follow = false;
+
+        var dialogue = DialogueManager.Current!;
+        Assert.True(dialogue.Start("StartEasy"));
+        Assert.True(speaker.follow);
+        dialogue.Stop();
+        host.RunFrame();
+
+        Assert.False(speaker.follow);
+        Assert.False(speaker.ui!.Owner.ActiveSelf);
+        // The knight's bar was never part of the talk: it stays and keeps following.
+        Assert.True(bystander.follow);
+        Assert.True(bystander.ui!.Owner.ActiveSelf);
+    }
+
+    [Fact]
     public void A_zero_width_element_is_hidden_and_snapped_once_it_has_a_width()
     {
         using var host = TowerKit.Stage();
