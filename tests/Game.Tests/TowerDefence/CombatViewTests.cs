@@ -91,6 +91,28 @@ public class CombatViewTests
     }
 
     [Fact]
+    public void More_rows_than_the_panel_holds_stay_inside_it_and_the_last_can_be_scrolled_to()
+    {
+        using var host = TowerKit.Stage();
+        for (int i = 0; i < 8; i++) TowerKit.Tower("arrow", TowerKit.At(-20 + 2 * i, 20));
+        TDKit.Click(host, "StatisticsButton");
+        host.RunFrames(2);
+        Assert.Equal(8, Panel.ItemViewMonoList.Count);
+
+        var panel = Panel.GetComponent<UIRect>()!.ScreenRect;
+        var scroll = Panel.ItemRootPanel!.GetComponentInParent<ScrollView>();
+        Assert.NotNull(scroll);
+        var view = scroll!.GetComponent<UIRect>()!.ScreenRect;
+        Assert.True(view.Y >= panel.Y && view.Y + view.Height <= panel.Y + panel.Height, view + " in " + panel);
+
+        scroll.VerticalFraction = 1f;
+        host.RunFrames(2);
+        var root = Panel.ItemRootPanel.Transform;
+        var last = root.GetChild(root.ChildCount - 1).Owner.GetComponent<UIRect>()!.ScreenRect;
+        Assert.True(last.Y >= view.Y - 0.5f && last.Y + last.Height <= view.Y + view.Height + 0.5f, last + " in " + view);
+    }
+
+    [Fact]
     public void A_kill_shows_on_the_statistics_panel()
     {
         using var host = TowerKit.Stage();

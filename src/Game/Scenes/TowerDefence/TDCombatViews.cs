@@ -199,9 +199,14 @@ public static class TDCombatViews
 
         var panel = UiKit.Panel(hud, "StatisticsPanel", new Vector2(0.5f, 0f), new Vector2(0f, -300f), new Vector2(380f, 440f), Panel).Owner;
         Line(panel, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -26f), new Vector2(360f, 40f), 26f, HorizontalAlign.Center, "td.stats.title");
-        var rows = UiKit.Rect(panel, "Rows", new Vector2(0.5f, 1f), new Vector2(0f, -240f), new Vector2(360f, 380f));
+        // Five rows fit; more towers scroll rather than run off the panel and the screen.
+        var viewport = UiKit.Rect(panel, "RowsView", new Vector2(0.5f, 1f), new Vector2(0f, -240f), new Vector2(360f, 380f));
+        var scroll = viewport.Owner.AddComponent<ScrollView>();
+        var rows = new SceneObject("Rows", viewport.Owner).AddComponent<UIRect>();
         var column = rows.Owner.AddComponent<ColumnLayout>();
+        column.FitContent = true;
         column.Spacing = 6f;
+        scroll.Content = rows;
         var stats = panel.AddComponent<StatisticsPanelMono>();
         stats.ItemPrefab = Templates.Find(StatisticsItemPath);
         stats.ItemRootPanel = rows.Owner;
