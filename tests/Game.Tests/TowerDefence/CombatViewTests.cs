@@ -373,6 +373,16 @@ public class CombatViewTests
         host.RunFrame();
         pawn.OnPropValueModified("Hp");
         Assert.Equal(2, later);
+
+        // An element destroyed some other way (its canvas went) must not go on taking the pawn's events either.
+        var other = TDKit.Root.worldGUIs.AddUI(Templates.Find(TDCombatViews.HpBarPath), pawn.Owner)!;
+        int after = 0;
+        pawn.PawnEvent.Register(PersonPawnPropHandle.PropModifiedEvent, _ => { after++; return false; }, MEventSystemImpl.PRIORITY_MIN);
+        host.RunFrame();
+        SceneObject.Destroy(other);
+        host.RunFrame();
+        pawn.OnPropValueModified("Hp");
+        Assert.Equal(1, after);
     }
 
     [Fact]
