@@ -91,6 +91,28 @@ public class CombatViewTests
     }
 
     [Fact]
+    public void More_rows_than_the_panel_holds_stay_inside_it_and_the_last_can_be_scrolled_to()
+    {
+        using var host = TowerKit.Stage();
+        for (int i = 0; i < 8; i++) TowerKit.Tower("arrow", TowerKit.At(-20 + 2 * i, 20));
+        TDKit.Click(host, "StatisticsButton");
+        host.RunFrames(2);
+        Assert.Equal(8, Panel.ItemViewMonoList.Count);
+
+        var panel = Panel.GetComponent<UIRect>()!.ScreenRect;
+        var scroll = Panel.ItemRootPanel!.GetComponentInParent<ScrollView>();
+        Assert.NotNull(scroll);
+        var view = scroll!.GetComponent<UIRect>()!.ScreenRect;
+        Assert.True(view.Y >= panel.Y && view.Y + view.Height <= panel.Y + panel.Height, view + " in " + panel);
+
+        scroll.VerticalFraction = 1f;
+        host.RunFrames(2);
+        var root = Panel.ItemRootPanel.Transform;
+        var last = root.GetChild(root.ChildCount - 1).Owner.GetComponent<UIRect>()!.ScreenRect;
+        Assert.True(last.Y >= view.Y - 0.5f && last.Y + last.Height <= view.Y + view.Height + 0.5f, last + " in " + view);
+    }
+
+    [Fact]
     public void A_kill_shows_on_the_statistics_panel()
     {
         using var host = TowerKit.Stage();
@@ -351,6 +373,16 @@ public class CombatViewTests
         host.RunFrame();
         pawn.OnPropValueModified("Hp");
         Assert.Equal(2, later);
+
+        // An element destroyed some other way (its canvas went) must not go on taking the pawn's events either.
+        var other = TDKit.Root.worldGUIs.AddUI(Templates.Find(TDCombatViews.HpBarPath), pawn.Owner)!;
+        int after = 0;
+        pawn.PawnEvent.Register(PersonPawnPropHandle.PropModifiedEvent, _ => { after++; return false; }, MEventSystemImpl.PRIORITY_MIN);
+        host.RunFrame();
+        SceneObject.Destroy(other);
+        host.RunFrame();
+        pawn.OnPropValueModified("Hp");
+        Assert.Equal(1, after);
     }
 
     [Fact]
@@ -364,6 +396,31 @@ public class CombatViewTests
         host.RunFrames(2);
         Assert.False(enemy.GetComponent<UISmoothFollow>()!.Enabled);
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("no dialogue manager") && l.Message.Contains(enemy.Name));
+    }
+
+    [Fact]
+    public void A_conversation_ending_puts_away_only_the_elements_of_those_who_spoke_in_it()
+    {
+        using var host = TowerKit.Stage();
+        var knight = TowerKit.Enemy("knight", TowerKit.At(-20, 20));
+        var cat = TowerKit.Enemy("slime", TowerKit.At(-18, 20));
+        cat.Owner.Name = "Cat";
+        host.RunFrames(2);
+        var bystander = knight.GetComponent<UISmoothFollow>()!;
+        var speaker = cat.GetComponent<UISmoothFollow>()!;
+        speaker.follow = false;
+
+        var dialogue = DialogueManager.Current!;
+        Assert.True(dialogue.Start("StartEasy"));
+        Assert.True(speaker.follow);
+        dialogue.Stop();
+        host.RunFrame();
+
+        Assert.False(speaker.follow);
+        Assert.False(speaker.ui!.Owner.ActiveSelf);
+        // The knight's bar was never part of the talk: it stays and keeps following.
+        Assert.True(bystander.follow);
+        Assert.True(bystander.ui!.Owner.ActiveSelf);
     }
 
     [Fact]

@@ -171,15 +171,15 @@ public static class TDCombatViews
         view.TxtName = Line(p, "Name", top, new Vector2(290f, -44f), new Vector2(300f, 44f), 36f);
         view.TxtGrade = Line(p, "Grade", top, new Vector2(290f, -88f), new Vector2(300f, 34f), 26f);
         Line(p, "HpLabel", top, new Vector2(110f, -150f), new Vector2(180f, 40f), 28f, HorizontalAlign.Left, "td.detail.hp");
-        view.HpSlider = Bar(p, "HpBar", top, new Vector2(310f, -150f), new Vector2(260f, 20f), HpColor);
+        view.HpSlider = Bar(p, "HpBar", top, new Vector2(325f, -150f), new Vector2(240f, 20f), HpColor);
         Line(p, "SpeedLabel", top, new Vector2(110f, -200f), new Vector2(180f, 40f), 28f, HorizontalAlign.Left, "td.detail.speed");
-        view.TxtMoveSpeed = Line(p, "Speed", top, new Vector2(310f, -200f), new Vector2(260f, 40f), 28f);
+        view.TxtMoveSpeed = Line(p, "Speed", top, new Vector2(325f, -200f), new Vector2(240f, 40f), 28f);
         Line(p, "ArmorLabel", top, new Vector2(110f, -250f), new Vector2(180f, 40f), 28f, HorizontalAlign.Left, "td.detail.armor");
-        view.ArmorIconPhy = Icon(p, "PhysicalArmorMark", top, new Vector2(205f, -250f), 40f, MarkFolder + "armor_physical").Owner;
-        view.ArmorIconMag = Icon(p, "MagicArmorMark", top, new Vector2(205f, -250f), 40f, MarkFolder + "armor_magic").Owner;
-        view.TxtArmor = Line(p, "Armor", top, new Vector2(330f, -250f), new Vector2(220f, 40f), 28f);
+        view.ArmorIconPhy = Icon(p, "PhysicalArmorMark", top, new Vector2(225f, -250f), 40f, MarkFolder + "armor_physical").Owner;
+        view.ArmorIconMag = Icon(p, "MagicArmorMark", top, new Vector2(225f, -250f), 40f, MarkFolder + "armor_magic").Owner;
+        view.TxtArmor = Line(p, "Armor", top, new Vector2(355f, -250f), new Vector2(200f, 40f), 28f);
         Line(p, "LivesLabel", top, new Vector2(110f, -300f), new Vector2(180f, 40f), 28f, HorizontalAlign.Left, "td.detail.lives");
-        view.TxtDamageRange = Line(p, "Lives", top, new Vector2(310f, -300f), new Vector2(260f, 40f), 28f);
+        view.TxtDamageRange = Line(p, "Lives", top, new Vector2(325f, -300f), new Vector2(240f, 40f), 28f);
         return p;
     }
 

@@ -172,9 +172,14 @@ public static class TDScreens
     {
         var panel = UiKit.Panel(hud, "StatisticsPanel", new Vector2(1f, 1f), new Vector2(-225, -640), new Vector2(420, 580), UiKit.PanelColor).Owner;
         Title(panel, "td.hud.statistics", 32, -36);
-        var rows = UiKit.Rect(panel, "Rows", new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(400, 490), new Vector2(0.5f, 1f));
+        // More towers than the panel holds scroll rather than run off the panel and the screen.
+        var viewport = UiKit.Rect(panel, "RowsView", new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(400, 490), new Vector2(0.5f, 1f));
+        var scroll = viewport.Owner.AddComponent<ScrollView>();
+        var rows = new SceneObject("Rows", viewport.Owner).AddComponent<UIRect>();
         var column = rows.Owner.AddComponent<ColumnLayout>();
+        column.FitContent = true;
         column.Spacing = 6f;
+        scroll.Content = rows;
         var stats = panel.AddComponent<StatisticsPanelMono>();
         stats.ItemRootPanel = rows.Owner;
         stats.ItemPrefab = Templates.Find(TDCombatViews.StatisticsItemPath);

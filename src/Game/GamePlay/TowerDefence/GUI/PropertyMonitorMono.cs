@@ -67,12 +67,20 @@ public class PropertyMonitorMono : Behaviour
 
     public virtual void OnRelease()
     {
+        Detach();
+        SceneObject.Destroy(Owner);
+    }
+
+    // An element destroyed with its canvas, not released, would otherwise keep taking its key's events.
+    protected override void OnDestroy() => Detach();
+
+    void Detach()
+    {
         if (PropHandle != null) PropHandle.PawnEvent.Unregister(ModifyEventKey, _onPawnEvent, MEventSystemImpl.PRIORITY_MIN);
         PropHandle = null;
         // Dropped too: a watched object that outlives its element must not keep calling it.
         _stat?.RemoveSubscription(StatBinding.Value, _onStatChanged);
         _stat = null;
         _watched = null;
-        SceneObject.Destroy(Owner);
     }
 }

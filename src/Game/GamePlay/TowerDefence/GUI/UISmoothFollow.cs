@@ -25,12 +25,19 @@ public class UISmoothFollow : Behaviour
     readonly Action<Bark> _onBark;
     readonly Action<DialogueLine> _onLine;
     readonly Action<string> _onEnd;
+    // The manager tells every follower about every conversation; only one that has spoken in it answers its end.
+    bool _inConversation;
 
     public UISmoothFollow()
     {
         _onBark = b => HandleOnBarkStart(b.Target?.Transform);
         _onLine = HandleConversationLine;
-        _onEnd = HandleConversationEnd;
+        _onEnd = name =>
+        {
+            if (!_inConversation) return;
+            _inConversation = false;
+            HandleConversationEnd(name);
+        };
     }
 
     protected override void OnStart()
@@ -65,6 +72,7 @@ public class UISmoothFollow : Behaviour
     public void HandleConversationLine(DialogueLine subtitle)
     {
         if (subtitle.Actor != Owner.Name) return;
+        _inConversation = true;
         if (!follow) MoveUI(true);
         follow = true;
     }
