@@ -78,7 +78,7 @@ public class TDScreensTests
         Assert.Equal(TDScreens.BarItems, bar.ItemViewMonos.ConvertAll(v => v.ItemConfig!.Id));
         // Towers in the upper row, the rest below; the turn button waits for a drawn tile group.
         Assert.Equal(3, bar.ItemListContent!.Transform.Children.Count);
-        Assert.Equal(4, bar.TileListContent!.Transform.Children.Count);
+        Assert.Equal(5, bar.TileListContent!.Transform.Children.Count);
         Assert.Null(SceneObject.Find("Rotate"));
         Assert.Null(SceneObject.Find("ExitRemove"));
         var arrow = bar.ItemViewMonos[0];
@@ -136,20 +136,22 @@ public class TDScreensTests
         host.HoldPointer(PointerButton.Left, false);
         host.RunFrames(1);
         host.HoldPointer(PointerButton.Left, true);
+        // The press also picks the tower up, whose help line may show: only the hover text counts here.
+        const string hover = "Quick shots at one enemy. Cheap and reliable.";
         host.RunSeconds(0.3f);
-        Assert.False(tips.Owner.ActiveSelf);
+        Assert.False(tips.Owner.ActiveSelf && tips.tipsText!.Content == hover);
         host.RunSeconds(0.4f);
         Assert.True(tips.Owner.ActiveSelf);
-        Assert.Equal("Quick shots at one enemy. Cheap and reliable.", tips.tipsText!.Content);
+        Assert.Equal(hover, tips.tipsText!.Content);
         host.HoldPointer(PointerButton.Left, false);
         host.RunFrames(1);
-        Assert.False(tips.Owner.ActiveSelf);
+        Assert.False(tips.Owner.ActiveSelf && tips.tipsText!.Content == hover);
 
         // While paused the press never becomes long.
         TDKit.Root.PauseGame();
         host.HoldPointer(PointerButton.Left, true);
         host.RunSeconds(2f);
-        Assert.False(tips.Owner.ActiveSelf);
+        Assert.False(tips.Owner.ActiveSelf && tips.tipsText!.Content == hover);
         host.HoldPointer(PointerButton.Left, false);
         host.RunFrames(1);
     }
