@@ -65,8 +65,12 @@ internal sealed class SpatialHash
 
     public static long Key(int x, int y) => ((long)x << 32) | (uint)y;
 
-    /// <summary>Every candidate pair once: (a, b) with overlapping bounds. Works on the sorted entries.</summary>
-    public void FindPairs(List<Collider> colliders, PairSink sink)
+    /// <summary>
+    /// Every candidate pair once: (a, b) with overlapping bounds. Works on the sorted entries. With the
+    /// layer masks, pairs of two solid colliders or of layers that do not interact are never offered:
+    /// a crowd sharing cells costs a look at two numbers per pair, not a bounds test and a call.
+    /// </summary>
+    public void FindPairs(List<Collider> colliders, PairSink sink, uint[]? layerMasks = null)
     {
         int i = 0;
         while (i < _count)
@@ -77,9 +81,12 @@ internal sealed class SpatialHash
             for (int a = i; a < end; a++)
             {
                 var ca = colliders[_items[a]];
+                uint interacts = layerMasks == null ? uint.MaxValue : layerMasks[ca._layer];
+                bool aTrigger = layerMasks == null || ca._syncedTrigger;
                 for (int b = a + 1; b < end; b++)
                 {
                     var cb = colliders[_items[b]];
+                    if ((interacts & (1u << cb._layer)) == 0 || !(aTrigger || cb._syncedTrigger)) continue;
                     if (!BoundsOverlap(ca, cb)) continue;
                     // A pair sharing several cells is taken only in the cell holding the corner where
                     // their bounds' overlap begins, so it is tested once without a visited set.
