@@ -206,7 +206,11 @@ public class TowerBaseMono : Behaviour, ISearchable, IRunAbilityTaskable, ITimeL
 
     public void OnAttackActor(ISearchable target, float damage)
     {
-        if (AttackTargetStack.Count == 0 || !ReferenceEquals(AttackTargetStack.Peek(), target)) AttackTargetStack.Push(target);
+        if (AttackTargetStack.Count == 0 || !ReferenceEquals(AttackTargetStack.Peek(), target))
+        {
+            if (AttackTargetStack.Count >= TargetStackLimit) TrimTargetStack();
+            AttackTargetStack.Push(target);
+        }
         killerAb?.OnOutputDamage(damage);
         TryActiveAbility(AttackTargetEvent).Forget("tower attack abilities");
     }
@@ -214,6 +218,23 @@ public class TowerBaseMono : Behaviour, ISearchable, IRunAbilityTaskable, ITimeL
     public void OnKillActor(ILootable lootable)
     {
         if (killerAb != null) killerAb.KillActorCount += 1;
+    }
+
+    // A tower fires all stage long: the stack keeps its newest entries that still exist, so destroyed
+    // enemies (never peeked or popped again) are not held in memory, nor is an endless history.
+    const int TargetStackLimit = 512, TargetStackKept = 256;
+    readonly List<ISearchable> _trimBuffer = new();
+
+    void TrimTargetStack()
+    {
+        _trimBuffer.Clear();
+        while (AttackTargetStack.Count > 0)
+        {
+            var t = AttackTargetStack.Pop();
+            if (BaseSearchComponent.Exists(t) && _trimBuffer.Count < TargetStackKept) _trimBuffer.Add(t);
+        }
+        for (int i = _trimBuffer.Count - 1; i >= 0; i--) AttackTargetStack.Push(_trimBuffer[i]);
+        _trimBuffer.Clear();
     }
 
     public ISearchable? PeekTarget(bool valid)
