@@ -223,18 +223,18 @@ public class TowerBaseMono : Behaviour, ISearchable, IRunAbilityTaskable, ITimeL
     // A tower fires all stage long: the stack keeps its newest entries that still exist, so destroyed
     // enemies (never peeked or popped again) are not held in memory, nor is an endless history.
     const int TargetStackLimit = 512, TargetStackKept = 256;
-    readonly List<ISearchable> _trimBuffer = new();
+    static readonly List<ISearchable> s_trimBuffer = new();
 
     void TrimTargetStack()
     {
-        _trimBuffer.Clear();
+        s_trimBuffer.Clear();
         while (AttackTargetStack.Count > 0)
         {
             var t = AttackTargetStack.Pop();
-            if (BaseSearchComponent.Exists(t) && _trimBuffer.Count < TargetStackKept) _trimBuffer.Add(t);
+            if (BaseSearchComponent.Exists(t) && s_trimBuffer.Count < TargetStackKept) s_trimBuffer.Add(t);
         }
-        for (int i = _trimBuffer.Count - 1; i >= 0; i--) AttackTargetStack.Push(_trimBuffer[i]);
-        _trimBuffer.Clear();
+        for (int i = s_trimBuffer.Count - 1; i >= 0; i--) AttackTargetStack.Push(s_trimBuffer[i]);
+        s_trimBuffer.Clear();
     }
 
     public ISearchable? PeekTarget(bool valid)
