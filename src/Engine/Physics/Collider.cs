@@ -22,11 +22,6 @@ public abstract class Collider : Behaviour
     // World-space shape as of the last sync: centre and bounding box.
     internal Vector2 _center, _min, _max;
 
-    // The object's layer (0..31) and trigger flag as of the last sync, so the broad phase can turn a
-    // pair down without reaching for the objects.
-    internal int _layer;
-    internal bool _syncedTrigger;
-
     /// <summary>Triggers report overlaps; solid colliders only show up in queries and picking.</summary>
     public bool IsTrigger
     {

@@ -177,9 +177,7 @@ public static class PhysicsWorld
         {
             var c = s_colliders[i];
             c.Sync();
-            c._layer = c.Owner.Layer & 31;
-            c._syncedTrigger = c.IsTrigger;
-            s_hash.Insert(i, c._min, c._max);
+            s_hash.Insert(i, c._min, c._max, c.Owner.Layer & 31, c.IsTrigger);
         }
         s_hash.Sort();
         s_dirty = false;
