@@ -51,8 +51,10 @@ public static class EnemyTemplates
         var seeker = o.AddComponent<Seeker>();
         seeker.GraphMask = 1;
         var agent = o.AddComponent<PathAgent>();
-        // The road only changes when something is built; a second between searches is plenty.
+        // The road only changes when something is built and the graph scanned again: a search then, none
+        // while it stays as it is (a second between looks is plenty).
         agent.RepathInterval = 1f;
+        agent.RepathOnlyOnChange = true;
         agent.EndReachedDistance = 0.08f;
         enemy.Agent = agent;
 
