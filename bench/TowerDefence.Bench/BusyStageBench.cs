@@ -122,6 +122,7 @@ public class BusyStage
 public class WholeStage
 {
     HeadlessHost? _host;
+    SaveStore? _save;
     int _frames;
     EGameStageState _outcome;
 
@@ -133,7 +134,9 @@ public class WholeStage
         Tillhome.Utils.RandomUtils.SetRandomSeed(7);
         Dice.Seed(7);
         _host = new HeadlessHost(1f / 60f);
-        SaveStore.Current = new SaveStore(Path.Combine(Path.GetTempPath(), "td-bench-" + Environment.ProcessId, "save.json"));
+        // A store of its own each run: the last one's lock is let go first.
+        _save?.Dispose();
+        _save = SaveStore.Current = new SaveStore(Path.Combine(Path.GetTempPath(), "td-bench-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N"), "save.json"));
         GameScenes.RegisterAll();
         _host.LoadScene(TowerDefenceScene.Name);
         _host.RunFrames(2);
@@ -170,5 +173,9 @@ public class WholeStage
                           + (_frames / 60f).ToString("F1", System.Globalization.CultureInfo.InvariantCulture) + " s simulated");
 
     [GlobalCleanup]
-    public void Cleanup() => _host?.Dispose();
+    public void Cleanup()
+    {
+        _host?.Dispose();
+        _save?.Dispose();
+    }
 }
