@@ -61,6 +61,13 @@ public sealed class PathAgent : Behaviour, IMoveAgent
     /// <summary>Seconds of game time between automatic searches; 0 or less searches only on request.</summary>
     public float RepathInterval { get; set; } = 0.5f;
 
+    /// <summary>
+    /// When set, a timed search is made only when it could answer something new: a graph has been
+    /// scanned since the last search, the destination has moved, or the last search found no complete
+    /// path. For walkers that are moved only by their own walking and by <see cref="Teleport"/>.
+    /// </summary>
+    public bool RepathOnlyOnChange { get; set; }
+
     /// <summary>Graphs searched (graph 0 is mask 1 ...); passed to the seeker.</summary>
     public int GraphMask
     {
@@ -109,8 +116,28 @@ public sealed class PathAgent : Behaviour, IMoveAgent
     {
         if (!HasDestination) return;
         _repathTimer = 0f;
+        _searchedFor = _destination;
+        _scansAtSearch = ScanStamp();
         Seeker.StartPath(_request, Transform.Position, _destination, _onPath, NearestIfUnreachable);
     }
+
+    Vector3 _searchedFor;
+    int _scansAtSearch = -1;
+
+    /// <summary>How many scans the searched graphs have had, summed: it changes whenever one of them is scanned.</summary>
+    int ScanStamp()
+    {
+        var finder = Seeker.Finder is { IsAlive: true } f ? f : PathFinder.Active;
+        if (finder == null) return 0;
+        int mask = Seeker.GraphMask, stamp = 0;
+        var graphs = finder.Graphs;
+        for (int i = 0; i < graphs.Count; i++)
+            if ((mask & graphs[i].Mask) != 0) stamp += graphs[i].ScanCount;
+        return stamp;
+    }
+
+    bool SearchCouldChange() =>
+        !HasPath || LastPathState != PathState.Complete || _searchedFor != _destination || _scansAtSearch != ScanStamp();
 
     void ClearPath()
     {
@@ -178,7 +205,11 @@ public sealed class PathAgent : Behaviour, IMoveAgent
         if (CanSearch && HasDestination && RepathInterval > 0f && dt > 0f)
         {
             _repathTimer += dt;
-            if (_repathTimer >= RepathInterval && !PathPending) SearchPath();
+            if (_repathTimer >= RepathInterval && !PathPending)
+            {
+                if (!RepathOnlyOnChange || SearchCouldChange()) SearchPath();
+                else _repathTimer = 0f;
+            }
         }
 
         if (!CanMove || IsStopped || !HasPath || (_reachedEnd && _next >= _points.Count) || dt <= 0f)

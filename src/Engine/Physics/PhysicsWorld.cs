@@ -155,7 +155,7 @@ public static class PhysicsWorld
             for (int i = 0; i < s_bodies.Count; i++) s_bodies[i].Integrate(dt, g);
             Sync();
             s_current.Clear();
-            s_hash.FindPairs(s_colliders, s_sink);
+            s_hash.FindPairs(s_colliders, s_sink, s_layerMasks);
             s_current.Sort();
             RaiseCallbacks(s_previous, s_current);
             // The current set becomes "previous" for the next step.
@@ -177,7 +177,7 @@ public static class PhysicsWorld
         {
             var c = s_colliders[i];
             c.Sync();
-            s_hash.Insert(i, c._min, c._max);
+            s_hash.Insert(i, c._min, c._max, c.Owner.Layer & 31, c.IsTrigger);
         }
         s_hash.Sort();
         s_dirty = false;

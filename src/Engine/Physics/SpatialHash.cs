@@ -29,8 +29,21 @@ internal sealed class SpatialHash
         _oversizedCount = 0;
     }
 
-    public void Insert(int item, Vector2 min, Vector2 max)
+    // Per item (collider index): its layer and trigger flag, side by side, so the broad phase can turn a
+    // pair down without reaching for the colliders themselves.
+    byte[] _layerOf = new byte[256];
+    bool[] _triggerOf = new bool[256];
+
+    public void Insert(int item, Vector2 min, Vector2 max, int layer = 0, bool trigger = true)
     {
+        if (item >= _layerOf.Length)
+        {
+            int size = Math.Max(item + 1, _layerOf.Length * 2);
+            Array.Resize(ref _layerOf, size);
+            Array.Resize(ref _triggerOf, size);
+        }
+        _layerOf[item] = (byte)(layer & 31);
+        _triggerOf[item] = trigger;
         int x0 = Cell(min.X), x1 = Cell(max.X), y0 = Cell(min.Y), y1 = Cell(max.Y);
         long cells = (long)(x1 - x0 + 1) * (y1 - y0 + 1);
         if (cells > MaxCellsPerCollider || cells <= 0)
@@ -65,8 +78,12 @@ internal sealed class SpatialHash
 
     public static long Key(int x, int y) => ((long)x << 32) | (uint)y;
 
-    /// <summary>Every candidate pair once: (a, b) with overlapping bounds. Works on the sorted entries.</summary>
-    public void FindPairs(List<Collider> colliders, PairSink sink)
+    /// <summary>
+    /// Every candidate pair once: (a, b) with overlapping bounds. Works on the sorted entries. With the
+    /// layer masks, pairs of two solid colliders or of layers that do not interact are never offered:
+    /// a crowd sharing cells costs a look at two numbers per pair, not a bounds test and a call.
+    /// </summary>
+    public void FindPairs(List<Collider> colliders, PairSink sink, uint[]? layerMasks = null)
     {
         int i = 0;
         while (i < _count)
@@ -76,10 +93,15 @@ internal sealed class SpatialHash
             while (end < _count && _keys[end] == key) end++;
             for (int a = i; a < end; a++)
             {
-                var ca = colliders[_items[a]];
+                int ia = _items[a];
+                var ca = colliders[ia];
+                uint interacts = layerMasks == null ? uint.MaxValue : layerMasks[_layerOf[ia]];
+                bool aTrigger = layerMasks == null || _triggerOf[ia];
                 for (int b = a + 1; b < end; b++)
                 {
-                    var cb = colliders[_items[b]];
+                    int ib = _items[b];
+                    if ((interacts & (1u << _layerOf[ib])) == 0 || !(aTrigger || _triggerOf[ib])) continue;
+                    var cb = colliders[ib];
                     if (!BoundsOverlap(ca, cb)) continue;
                     // A pair sharing several cells is taken only in the cell holding the corner where
                     // their bounds' overlap begins, so it is tested once without a visited set.

@@ -36,13 +36,18 @@ public static class Resources
             Log.Warning("Resources: refused rooted path \"" + path + "\"");
             return null;
         }
-        foreach (var segment in p.Split('/'))
+        // Segments are looked at in place: every template built and every resource found passes here.
+        for (var rest = p.AsSpan(); ;)
         {
-            if (segment == "..")
+            int slash = rest.IndexOf('/');
+            var segment = slash < 0 ? rest : rest[..slash];
+            if (segment is "..")
             {
                 Log.Warning("Resources: refused path with \"..\": \"" + path + "\"");
                 return null;
             }
+            if (slash < 0) break;
+            rest = rest[(slash + 1)..];
         }
         return p.TrimEnd('/');
     }

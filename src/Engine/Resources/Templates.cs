@@ -13,20 +13,15 @@ public sealed class Template
     internal Template(string path, Action<SceneObject> build)
     {
         Path = path;
+        int slash = path.LastIndexOf('/');
+        Name = slash >= 0 ? path[(slash + 1)..] : path;
         _build = build;
     }
 
     public string Path { get; }
 
     /// <summary>The last part of the path, the name a new instance gets.</summary>
-    public string Name
-    {
-        get
-        {
-            int slash = Path.LastIndexOf('/');
-            return slash >= 0 ? Path[(slash + 1)..] : Path;
-        }
-    }
+    public string Name { get; }
 
     /// <summary>Creates an object under the parent at the world position and rotation, then lets the template fill it.</summary>
     public SceneObject Instantiate(SceneObject? parent = null, Vector3? position = null, Quaternion? rotation = null, bool active = true)

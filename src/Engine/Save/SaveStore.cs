@@ -213,7 +213,7 @@ public sealed class SaveStore : IDisposable
         if (!_values.TryGetValue(key, out var e)) return defaultValue;
         if (e.Kind != kind)
         {
-            Log.Warning("SaveStore: \"" + key + "\" holds a " + e.Kind + ", not a " + kind + "; using the default");
+            Log.Warning("SaveStore: \"" + key + "\" in " + FilePath + " holds a " + e.Kind + ", not a " + kind + "; using the default");
             return defaultValue;
         }
         return (T)e.Value;

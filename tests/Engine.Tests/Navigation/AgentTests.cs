@@ -145,6 +145,43 @@ public class AgentTests
     }
 
     [Fact]
+    public void An_agent_that_repaths_only_on_change_searches_again_only_after_a_scan_or_a_new_destination()
+    {
+        using var host = new HeadlessHost();
+        var (finder, map) = Setup(new[]
+        {
+            "..........",
+            "S........E",
+        });
+        var agent = Walker(map.StartPos, 1f);
+        agent.RepathInterval = 0.25f;
+        agent.RepathOnlyOnChange = true;
+        agent.Destination = map.EndPos;
+        agent.SearchPath();
+        int searches = 0;
+        void Run(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                host.RunFrame();
+                if (agent.PathPending) searches++;
+            }
+        }
+        Run(120);
+        Assert.Equal(0, searches);
+        // A wall drops in front of it: the scan makes the next timed search happen, which routes round it.
+        map.Layer.SetTile(new Cell(5, 0), AsciiMap.Wall);
+        finder.Scan();
+        Run(30);
+        Assert.Equal(1, searches);
+        agent.Destination = map.StartPos + new Vector3(0f, 1f, 0f);
+        Run(30);
+        Assert.Equal(2, searches);
+        Assert.True(host.RunUntil(() => agent.ReachedDestination, 1000));
+        Assert.Equal(PathState.Complete, agent.LastPathState);
+    }
+
+    [Fact]
     public void An_unreachable_destination_leaves_the_agent_standing()
     {
         using var host = new HeadlessHost();

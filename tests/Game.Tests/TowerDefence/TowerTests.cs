@@ -53,6 +53,40 @@ public class TowerTests
     }
 
     [Fact]
+    public void A_tower_that_fights_all_stage_keeps_a_bounded_target_stack_with_its_latest_targets_on_top()
+    {
+        using var host = TowerKit.Stage();
+        var tower = TowerKit.Tower("arrow", TowerKit.At(0, 0));
+        var stayer = TowerKit.Target(TowerKit.At(1, 0), "stayer");
+        // Hit after hit on enemies that die at once: they can never come off the stack again, so
+        // they must not pile up in it (each would keep a whole enemy in memory).
+        for (int round = 0; round < 30; round++)
+        {
+            for (int i = 0; i < 100; i++)
+            {
+                var passer = TowerKit.Target(TowerKit.At(2, 0), "passer");
+                tower.OnAttackActor(stayer, 1f);
+                tower.OnAttackActor(passer, 1f);
+                SceneObject.Destroy(passer.Owner);
+            }
+            host.RunFrames(1);
+        }
+        Assert.InRange(tower.AttackTargetStack.Count, 1, 1024);
+        Assert.Same(stayer, tower.PeekTarget(false));
+        // Two live enemies taking turns: the stack keeps its newest entries, in order.
+        var other = TowerKit.Target(TowerKit.At(3, 0), "other");
+        for (int i = 0; i < 3000; i++)
+        {
+            tower.OnAttackActor(stayer, 1f);
+            tower.OnAttackActor(other, 1f);
+        }
+        Assert.InRange(tower.AttackTargetStack.Count, 2, 1024);
+        Assert.Same(other, tower.PopTarget(false));
+        Assert.Same(stayer, tower.PopTarget(false));
+        Assert.Same(other, tower.PopTarget(false));
+    }
+
+    [Fact]
     public void Popping_the_target_stack_passes_over_destroyed_entries_and_over_invalid_ones_when_asked()
     {
         using var host = TowerKit.Stage();

@@ -25,11 +25,16 @@ public static class EnemyTemplates
     const int SpritePixels = 48;
     public const int EnemyDrawLayer = 5;
 
+    /// <summary>The object layer of enemies: their trigger circles are for shots, not for each other.</summary>
+    public const int EnemyObjectLayer = 9;
+
     static readonly Color DamageColor = new(1f, 0.86f, 0.35f);
     static readonly Color CureColor = new(0.45f, 1f, 0.5f);
 
     public static void RegisterAll()
     {
+        // A crowd on the road would otherwise be reported to itself, pair by pair, every step.
+        PhysicsWorld.SetLayersInteract(EnemyObjectLayer, EnemyObjectLayer, false);
         foreach (var (path, sprite, size) in All)
             Templates.Register(path, o => Build(o, sprite, size));
     }
@@ -37,6 +42,7 @@ public static class EnemyTemplates
     static void Build(SceneObject o, string sprite, float size)
     {
         var enemy = o.AddComponent<SimpleEnemyMono>();
+        o.Layer = EnemyObjectLayer;
         var stats = o.AddComponent<StatsAndEffects>();
         var ability = o.AddComponent<StatsAbility>();
         ability.statsAndEffects = stats;
@@ -45,8 +51,10 @@ public static class EnemyTemplates
         var seeker = o.AddComponent<Seeker>();
         seeker.GraphMask = 1;
         var agent = o.AddComponent<PathAgent>();
-        // The road only changes when something is built; a second between searches is plenty.
+        // The road only changes when something is built and the graph scanned again: a search then, none
+        // while it stays as it is (a second between looks is plenty).
         agent.RepathInterval = 1f;
+        agent.RepathOnlyOnChange = true;
         agent.EndReachedDistance = 0.08f;
         enemy.Agent = agent;
 

@@ -8,10 +8,21 @@ namespace Game.Scenes;
 /// </summary>
 public sealed class TowerHoverPointer : Behaviour
 {
+    // A pick walks every drawn sprite, so with a crowd on the road it is done when the pointer moves
+    // and only now and then for whatever walks under a resting one.
+    const float RestingRepickSeconds = 0.1f;
+
     IOnGUIHoverable? _hovered;
+    System.Numerics.Vector2 _pickedAt = new(float.NaN);
+    float _sincePick;
 
     protected override void OnUpdate()
     {
+        _sincePick += Time.UnscaledDeltaTime;
+        var pointer = Input.PointerPosition;
+        if (pointer == _pickedAt && _sincePick < RestingRepickSeconds && _hovered is not EngineObject { IsAlive: false }) return;
+        _pickedAt = pointer;
+        _sincePick = 0f;
         IOnGUIHoverable? now = null;
         if (PointerRouter.Hovered == null)
         {

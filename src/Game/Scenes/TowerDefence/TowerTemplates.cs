@@ -51,10 +51,19 @@ public static class TowerTemplates
         Templates.Register(MeleeSweep, BuildSweep);
     }
 
+    // Shots are built from these templates every volley; their sprite paths are joined once.
+    static readonly Dictionary<string, string> s_artPaths = new(StringComparer.Ordinal);
+
+    static string ArtPath(string name)
+    {
+        if (!s_artPaths.TryGetValue(name, out var path)) s_artPaths[name] = path = Art + name;
+        return path;
+    }
+
     static SpriteView Sprite(SceneObject o, string name, int pixels, float worldSize, int layer)
     {
         var view = o.AddComponent<SpriteView>();
-        view.SpritePath = Art + name;
+        view.SpritePath = ArtPath(name);
         view.PixelsPerUnit = pixels / worldSize;
         view.DrawLayer = layer;
         return view;

@@ -39,11 +39,12 @@ public class SimpleEnemyMono : Behaviour, ISearchable, IHurtable, ICurable, IMov
     public SceneObject? AnimatorGO, ModelGO;
     public Vector3 StageStartPosition, StageEndPosition;
     public List<BaseAbilityTask>? AbilityContainer;
-    string? _hurtWhat;
     public MEventSystemImpl EnemyES = null!;
     bool _isValid = true;
     float _aliveSecond;
     string _enemyId = "";
+    // What a failing hurt or cure task is reported as; made once, as hits come every frame.
+    string _hurtLabel = "enemy hurt", _cureLabel = "enemy cured";
     bool _enableRunAbilityTask;
 
     // Death happens once per life: effects that change Hp while the death abilities run must not kill again.
@@ -89,6 +90,8 @@ public class SimpleEnemyMono : Behaviour, ISearchable, IHurtable, ICurable, IMov
     public void InitProp(cfg.tower.EnemyConfig config)
     {
         _enemyId = config.Id;
+        _hurtLabel = "enemy " + _enemyId + " hurt";
+        _cureLabel = "enemy " + _enemyId + " cured";
         var level = DataTableSystem.Inst.TableConfig?.TbEnemyLevelsConfig.GetOrDefault(config.CoreType);
         if (level == null)
         {
@@ -254,13 +257,12 @@ public class SimpleEnemyMono : Behaviour, ISearchable, IHurtable, ICurable, IMov
         var at = Transform.Position;
         onCureFeedback?.Play(at, damage);
         if (CureNumberColor is { } color) FloatingNumbers.Show(at, damage, color);
-        TryActiveAbility(CureHpEvent).Forget("enemy " + _enemyId + " cured");
+        TryActiveAbility(CureHpEvent).Forget(_cureLabel);
     }
 
     void OnHpChanged()
     {
-        // Named once: wounds come by the dozen a frame.
-        TryActiveAbility(HurtHpEvent).Forget(_hurtWhat ??= "enemy " + _enemyId + " hurt");
+        TryActiveAbility(HurtHpEvent).Forget(_hurtLabel);
         if (Prop("Hp") <= 0f) BeKilled();
     }
 

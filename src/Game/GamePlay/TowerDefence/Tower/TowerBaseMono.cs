@@ -191,7 +191,11 @@ public class TowerBaseMono : Behaviour, ISearchable, IRunAbilityTaskable, ITimeL
 
     public void OnAttackActor(ISearchable target, float damage)
     {
-        if (AttackTargetStack.Count == 0 || !ReferenceEquals(AttackTargetStack.Peek(), target)) AttackTargetStack.Push(target);
+        if (AttackTargetStack.Count == 0 || !ReferenceEquals(AttackTargetStack.Peek(), target))
+        {
+            if (AttackTargetStack.Count >= TargetStackLimit) TrimTargetStack();
+            AttackTargetStack.Push(target);
+        }
         killerAb?.OnOutputDamage(damage);
         TryActiveAbility(AttackTargetEvent).Forget("tower attack abilities");
     }
@@ -199,6 +203,23 @@ public class TowerBaseMono : Behaviour, ISearchable, IRunAbilityTaskable, ITimeL
     public void OnKillActor(ILootable lootable)
     {
         if (killerAb != null) killerAb.KillActorCount += 1;
+    }
+
+    // A tower fires all stage long: the stack keeps its newest entries that still exist, so destroyed
+    // enemies (never peeked or popped again) are not held in memory, nor is an endless history.
+    const int TargetStackLimit = 512, TargetStackKept = 256;
+    static readonly List<ISearchable> s_trimBuffer = new();
+
+    void TrimTargetStack()
+    {
+        s_trimBuffer.Clear();
+        while (AttackTargetStack.Count > 0)
+        {
+            var t = AttackTargetStack.Pop();
+            if (BaseSearchComponent.Exists(t) && s_trimBuffer.Count < TargetStackKept) s_trimBuffer.Add(t);
+        }
+        for (int i = s_trimBuffer.Count - 1; i >= 0; i--) AttackTargetStack.Push(s_trimBuffer[i]);
+        s_trimBuffer.Clear();
     }
 
     public ISearchable? PeekTarget(bool valid)

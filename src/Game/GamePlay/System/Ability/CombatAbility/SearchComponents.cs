@@ -66,7 +66,18 @@ public class BaseSearchComponent : ISearchComponent
         else FillTowerSet(into);
     }
 
-    static void FillEnemySet(List<ISearchable> into) => AddSearchables(GameFM.Instance?.enmeys?.enemies, into);
+    static void FillEnemySet(List<ISearchable> into)
+    {
+        var field = GameFM.Instance?.enmeys;
+        if (field == null) return;
+        var objects = field.enemies;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            if (objects[i] is not { IsAlive: true }) continue;
+            var s = field.SearchableAt(i);
+            if (s != null) into.Add(s);
+        }
+    }
 
     static void FillTowerSet(List<ISearchable> into) => AddSearchables(GameFM.Instance?.TowerMapInfo?.TowerList, into);
 
