@@ -192,6 +192,26 @@ public class AbilityTaskTests
     }
 
     [Theory]
+    // The state machine of a dying knight or a summoning ogre can reach its command in the very frame the
+    // field is cleared, after the enemies were despawned (they go at the frame's end) and the stage stopped.
+    [InlineData("knight", SimpleEnemyMono.DeathrattleEvent)]
+    [InlineData("ogre", "OnTickSecond10")]
+    public void A_spawn_asked_for_in_the_frame_the_field_is_cleared_brings_no_enemy(string runnerId, string eventName)
+    {
+        using var host = Stage();
+        var runner = Spawn(runnerId);
+        var task = Assert.Single(runner.AbilityContainer!, t => t.Condition.WaitEventName == eventName);
+        task.TryActivateAbility(eventName).Forget();
+        Assert.Equal("Play", task.AbilityFSM!.ActiveStateName);
+        TDKit.Root.enmeys!.DespawnAllEnemies();
+        TDKit.Root.WaveSpawner!.StopSpawn().Forget();
+        task.AbilityTaskCommand("Apply").Forget();
+        host.RunSeconds(1.5f);
+        Assert.Equal(0, TDKit.Root.enmeys.GetAliveEnemyCount());
+        Assert.Empty(SceneObject.FindAll<SimpleEnemyMono>());
+    }
+
+    [Theory]
     // A bare object runs the shipped templates: no state-machine context, nothing to search from, no enemy.
     [InlineData("ability_last_stand", "OneMoreLifeAbilityTask: runner Bare is no enemy; nothing to restart", false)]
     [InlineData("ability_split", "ScapegoatAbilityTask: runner Bare is no enemy and no enemy id is set; nothing spawned", true)]
