@@ -50,7 +50,12 @@ public class AbilityTaskTests
     sealed class FixedSearch : ISearchComponent
     {
         public readonly List<ISearchable> Found = new();
-        public List<ISearchable> Search(SearchContext source) => new(Found);
+        public SearchContext? Asked;
+        public List<ISearchable> Search(SearchContext source)
+        {
+            Asked = source;
+            return new(Found);
+        }
         public List<ISearchable> GetSearchSet() => new(Found);
     }
 
@@ -65,6 +70,39 @@ public class AbilityTaskTests
         runner.AbilityContainer!.Add(task);
         task.Init(runner.Owner, runner.EnemyES);
         return task;
+    }
+
+    [Theory]
+    // What the search finds: v a valid enemy, x a dying one; "none" for a condition without a search.
+    [InlineData("none", false, 0)]
+    [InlineData("", false, 0)]
+    [InlineData("x", false, 1)]
+    [InlineData("xv", true, 2)]
+    public void A_target_condition_holds_when_its_search_from_the_source_finds_a_valid_target(string found, bool holds, int kept)
+    {
+        using var host = Stage();
+        var source = Spawn("wolf");
+        var condition = new ExistTargetCondition();
+        if (found != "none")
+        {
+            var search = new FixedSearch();
+            foreach (char c in found)
+            {
+                var e = Spawn("slime");
+                if (c == 'x') e.HurtHp(100000);
+                search.Found.Add(e);
+            }
+            condition.SearchComponent = search;
+        }
+        Assert.Equal(holds, condition.CheckCondition(source));
+        Assert.Equal(kept, condition.GetConditionTargets().Count);
+        if (condition.SearchComponent is FixedSearch asked) Assert.Same(source, asked.Asked!.searchSource);
+
+        var always = new TaskConditionTrue();
+        Assert.True(always.CheckCondition(source));
+        Assert.Empty(always.GetConditionTargets());
+        var offered = AllSearchCondition.GetAllTaskCondition();
+        Assert.Collection(offered, c => Assert.IsType<TaskConditionTrue>(c), c => Assert.IsType<ExistTargetCondition>(c));
     }
 
     [Theory]
