@@ -169,7 +169,8 @@ public class BuffAttackTargetAbilityTask : BaseAbilityTask
             if (!string.IsNullOrEmpty(row.PropStatsEffect.Title) && TaskRunner != null)
                 foreach (var t in targets)
                 {
-                    if (t is not TH.Component.IPropertyContainer container) continue;
+                    // Found when the run began: one felled since (by another shot, while the mark played) takes nothing.
+                    if (t is not TH.Component.IPropertyContainer container || !t.IsValid()) continue;
                     if (container.CanAddEffect(row.PropStatsEffect, TaskRunner)) container.AddStatsEffect(row.PropStatsEffect, TaskRunner);
                     else Log.Warning("Can't add effect from target");
                 }
