@@ -249,6 +249,71 @@ public class AbilityTaskTests
         Assert.Empty(SceneObject.FindAll<SimpleEnemyMono>());
     }
 
+    sealed class AnsweringTask : BaseAbilityTask
+    {
+        public bool Reply;
+        public string? Heard;
+
+        public override Task<bool> AbilityTaskCommand(string command)
+        {
+            Heard = command;
+            return Task.FromResult(Reply);
+        }
+    }
+
+    [Theory]
+    // Where the action points: "owner" (its own object, a task answering true or false), "unset" (an
+    // object variable left empty), "bare" (an object variable holding an object without a task).
+    [InlineData("owner", true, "Finished", "Hit")]
+    [InlineData("owner", false, "Failed", "Hit")]
+    [InlineData("unset", true, "Finished", null)]
+    [InlineData("bare", true, "Failed", null)]
+    public void The_command_action_reports_the_task_answer_or_what_it_could_not_reach(string target, bool reply, string endsIn, string? heard)
+    {
+        using var host = Stage();
+        var go = new SceneObject("Caller");
+        var task = go.AddComponent<AnsweringTask>();
+        task.Reply = reply;
+        string targetKey = target == "owner" ? "" : "\"target\": \"Other\", ";
+        var graph = FsmGraphFile.Parse("{ \"objects\": [\"Other\"], \"states\": ["
+            + "{ \"name\": \"Start\", \"on\": { \"Go\": \"Call\" } },"
+            + "{ \"name\": \"Call\", \"actions\": [ { \"type\": \"CallAbilityTaskMethod\", " + targetKey
+            + "\"command\": \"Hit\", \"finishEvent\": \"Ok\", \"failedEvent\": \"Bad\" } ], \"on\": { \"Ok\": \"Finished\", \"Bad\": \"Failed\" } },"
+            + "{ \"name\": \"Finished\", \"on\": { \"Go\": \"Start\" } }, { \"name\": \"Failed\", \"on\": { \"Go\": \"Start\" } } ] }", "fixture")!;
+        var fsm = go.AddComponent<StateMachine>();
+        fsm.Graph = graph;
+        if (target == "bare") fsm.SetObject("Other", new SceneObject("Bare"));
+        fsm.SendEvent("Go");
+        host.RunFrames(2);
+        Assert.Equal(endsIn, fsm.ActiveStateName);
+        Assert.Equal(heard, task.Heard);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_task_taken_off_mid_run_finishes_its_run_first_and_one_at_rest_goes_at_once(bool running)
+    {
+        using var host = Stage();
+        var slime = Spawn("slime");
+        var container = new List<BaseAbilityTask>();
+        var task = AbilityTaskTools.AddAbilityTask("ability_ogre_rage", slime.Transform, container)!;
+        task.Init(slime.Owner, slime.EnemyES);
+        Task<(bool, bool)>? run = running ? task.TryActivateAbility(SimpleEnemyMono.HurtHpEvent) : null;
+        host.RunSeconds(0.1f);
+        AbilityTaskTools.RemoveAbilityTaskList(container);
+        Assert.Empty(container);
+        Assert.True(task.IsDisabled);
+        host.RunFrames(2);
+        Assert.Equal(running, task.IsAlive);
+        if (run == null) return;
+        Assert.True(host.RunUntil(() => run.IsCompleted, 60 * 3));
+        Assert.Equal((true, true), Answer(run));
+        Assert.Single(slime.StatsAb!.statsAndEffects!.activeEffects);
+        host.RunFrames(2);
+        Assert.False(task.IsAlive);
+    }
+
     [Theory]
     // A bare object runs the shipped templates: no state-machine context, nothing to search from, no enemy.
     [InlineData("ability_last_stand", "OneMoreLifeAbilityTask: runner Bare is no enemy; nothing to restart", false)]
