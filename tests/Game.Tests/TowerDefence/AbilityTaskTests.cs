@@ -50,7 +50,12 @@ public class AbilityTaskTests
     sealed class FixedSearch : ISearchComponent
     {
         public readonly List<ISearchable> Found = new();
-        public List<ISearchable> Search(SearchContext source) => new(Found);
+        public SearchContext? Asked;
+        public List<ISearchable> Search(SearchContext source)
+        {
+            Asked = source;
+            return new(Found);
+        }
         public List<ISearchable> GetSearchSet() => new(Found);
     }
 
@@ -65,6 +70,39 @@ public class AbilityTaskTests
         runner.AbilityContainer!.Add(task);
         task.Init(runner.Owner, runner.EnemyES);
         return task;
+    }
+
+    [Theory]
+    // What the search finds: v a valid enemy, x a dying one; "none" for a condition without a search.
+    [InlineData("none", false, 0)]
+    [InlineData("", false, 0)]
+    [InlineData("x", false, 1)]
+    [InlineData("xv", true, 2)]
+    public void A_target_condition_holds_when_its_search_from_the_source_finds_a_valid_target(string found, bool holds, int kept)
+    {
+        using var host = Stage();
+        var source = Spawn("wolf");
+        var condition = new ExistTargetCondition();
+        if (found != "none")
+        {
+            var search = new FixedSearch();
+            foreach (char c in found)
+            {
+                var e = Spawn("slime");
+                if (c == 'x') e.HurtHp(100000);
+                search.Found.Add(e);
+            }
+            condition.SearchComponent = search;
+        }
+        Assert.Equal(holds, condition.CheckCondition(source));
+        Assert.Equal(kept, condition.GetConditionTargets().Count);
+        if (condition.SearchComponent is FixedSearch asked) Assert.Same(source, asked.Asked!.searchSource);
+
+        var always = new TaskConditionTrue();
+        Assert.True(always.CheckCondition(source));
+        Assert.Empty(always.GetConditionTargets());
+        var offered = AllSearchCondition.GetAllTaskCondition();
+        Assert.Collection(offered, c => Assert.IsType<TaskConditionTrue>(c), c => Assert.IsType<ExistTargetCondition>(c));
     }
 
     [Theory]
@@ -189,6 +227,91 @@ public class AbilityTaskTests
         host.RunSeconds(1f);
         Assert.Equal(0, Count("slime"));
         Assert.True(Frames.PendingWaits <= waits, "waits " + Frames.PendingWaits + " > " + waits);
+    }
+
+    [Theory]
+    // The state machine of a dying knight or a summoning ogre can reach its command in the very frame the
+    // field is cleared, after the enemies were despawned (they go at the frame's end) and the stage stopped.
+    [InlineData("knight", SimpleEnemyMono.DeathrattleEvent)]
+    [InlineData("ogre", "OnTickSecond10")]
+    public void A_spawn_asked_for_in_the_frame_the_field_is_cleared_brings_no_enemy(string runnerId, string eventName)
+    {
+        using var host = Stage();
+        var runner = Spawn(runnerId);
+        var task = Assert.Single(runner.AbilityContainer!, t => t.Condition.WaitEventName == eventName);
+        task.TryActivateAbility(eventName).Forget();
+        Assert.Equal("Play", task.AbilityFSM!.ActiveStateName);
+        TDKit.Root.enmeys!.DespawnAllEnemies();
+        TDKit.Root.WaveSpawner!.StopSpawn().Forget();
+        task.AbilityTaskCommand("Apply").Forget();
+        host.RunSeconds(1.5f);
+        Assert.Equal(0, TDKit.Root.enmeys.GetAliveEnemyCount());
+        Assert.Empty(SceneObject.FindAll<SimpleEnemyMono>());
+    }
+
+    sealed class AnsweringTask : BaseAbilityTask
+    {
+        public bool Reply;
+        public string? Heard;
+
+        public override Task<bool> AbilityTaskCommand(string command)
+        {
+            Heard = command;
+            return Task.FromResult(Reply);
+        }
+    }
+
+    [Theory]
+    // Where the action points: "owner" (its own object, a task answering true or false), "unset" (an
+    // object variable left empty), "bare" (an object variable holding an object without a task).
+    [InlineData("owner", true, "Finished", "Hit")]
+    [InlineData("owner", false, "Failed", "Hit")]
+    [InlineData("unset", true, "Finished", null)]
+    [InlineData("bare", true, "Failed", null)]
+    public void The_command_action_reports_the_task_answer_or_what_it_could_not_reach(string target, bool reply, string endsIn, string? heard)
+    {
+        using var host = Stage();
+        var go = new SceneObject("Caller");
+        var task = go.AddComponent<AnsweringTask>();
+        task.Reply = reply;
+        string targetKey = target == "owner" ? "" : "\"target\": \"Other\", ";
+        var graph = FsmGraphFile.Parse("{ \"objects\": [\"Other\"], \"states\": ["
+            + "{ \"name\": \"Start\", \"on\": { \"Go\": \"Call\" } },"
+            + "{ \"name\": \"Call\", \"actions\": [ { \"type\": \"CallAbilityTaskMethod\", " + targetKey
+            + "\"command\": \"Hit\", \"finishEvent\": \"Ok\", \"failedEvent\": \"Bad\" } ], \"on\": { \"Ok\": \"Finished\", \"Bad\": \"Failed\" } },"
+            + "{ \"name\": \"Finished\", \"on\": { \"Go\": \"Start\" } }, { \"name\": \"Failed\", \"on\": { \"Go\": \"Start\" } } ] }", "fixture")!;
+        var fsm = go.AddComponent<StateMachine>();
+        fsm.Graph = graph;
+        if (target == "bare") fsm.SetObject("Other", new SceneObject("Bare"));
+        fsm.SendEvent("Go");
+        host.RunFrames(2);
+        Assert.Equal(endsIn, fsm.ActiveStateName);
+        Assert.Equal(heard, task.Heard);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_task_taken_off_mid_run_finishes_its_run_first_and_one_at_rest_goes_at_once(bool running)
+    {
+        using var host = Stage();
+        var slime = Spawn("slime");
+        var container = new List<BaseAbilityTask>();
+        var task = AbilityTaskTools.AddAbilityTask("ability_ogre_rage", slime.Transform, container)!;
+        task.Init(slime.Owner, slime.EnemyES);
+        Task<(bool, bool)>? run = running ? task.TryActivateAbility(SimpleEnemyMono.HurtHpEvent) : null;
+        host.RunSeconds(0.1f);
+        AbilityTaskTools.RemoveAbilityTaskList(container);
+        Assert.Empty(container);
+        Assert.True(task.IsDisabled);
+        host.RunFrames(2);
+        Assert.Equal(running, task.IsAlive);
+        if (run == null) return;
+        Assert.True(host.RunUntil(() => run.IsCompleted, 60 * 3));
+        Assert.Equal((true, true), Answer(run));
+        Assert.Single(slime.StatsAb!.statsAndEffects!.activeEffects);
+        host.RunFrames(2);
+        Assert.False(task.IsAlive);
     }
 
     [Theory]

@@ -24,6 +24,7 @@ public class ShippedAbilityTests
         ["a split without an enemy id spawns its runner's kind on every run and keeps the id"] = SplitOfOwnKind,
         ["a veteran cannon's frost mark slows the enemy it hits"] = p => FrostMark(p, resists: false),
         ["a target that resists debuffs fully is not slowed"] = p => FrostMark(p, resists: true),
+        ["a mark whose target falls before it lands comes to nothing, quietly"] = FrostMarkOnTheFallen,
     };
 
     public static TheoryData<string> Scenarios
@@ -217,5 +218,20 @@ public class ShippedAbilityTests
         Assert.Equal(resists, p.Log.Lines.Any(l => l.Level == LogLevel.Warning && l.Message == "Can't add effect from target"));
         p.Host.RunSeconds(2.5f);
         Assert.Equal(before, Level(enemy));
+    }
+
+    static void FrostMarkOnTheFallen(Play p)
+    {
+        var tower = TowerKit.Tower("cannon", TowerKit.At(2, 2), placed: false);
+        tower.StatsAb!.ResetStats(1);
+        var mark = Assert.Single(tower.AbTasksAll!.OfType<BuffAttackTargetAbilityTask>());
+        var enemy = TowerKit.Enemy("slime", TowerKit.At(2, 4));
+        tower.OnAttackActor(enemy, 10f);
+        // Another tower's shot fells it while the mark's animation plays; it is gone before the mark lands.
+        enemy.HurtHp(100000);
+        p.Host.RunSeconds(1.5f);
+        Assert.False(enemy.IsAlive);
+        Assert.Equal(EAbilityTaskState.End, mark.State);
+        Assert.DoesNotContain(p.Log.Lines, l => l.Level >= LogLevel.Warning);
     }
 }

@@ -368,7 +368,7 @@ public class SearchFromAttackTarget : BaseSearchComponent
     }
 }
 
-/// <summary>The search kinds with default settings, for choice lists.</summary>
+/// <summary>The search kinds and the task conditions with default settings, for choice lists.</summary>
 public static class AllSearchCondition
 {
     public static List<BaseSearchComponent> GetAllSearchCondition() => new()
@@ -377,6 +377,12 @@ public static class AllSearchCondition
         new SearchByState(),
         new SearchFrontSector(),
         new SearchFromAttackTarget(),
+    };
+
+    public static List<ITaskCondition> GetAllTaskCondition() => new()
+    {
+        new TaskConditionTrue(),
+        new ExistTargetCondition(),
     };
 }
 

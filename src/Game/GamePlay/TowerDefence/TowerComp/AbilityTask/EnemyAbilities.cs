@@ -83,8 +83,11 @@ public class ScapegoatAbilityTask : BaseAbilityTask
             if (enemy != null) EnemyId = enemy.EnemyId;
             else Log.Warning("ScapegoatAbilityTask: runner " + TaskRunner.Name + " is no enemy and no enemy id is set; nothing spawned");
         }
-        if (!string.IsNullOrEmpty(EnemyId))
-            GameFM.Instance?.WaveSpawner?.spawnerActionSequence.SpawnEnemyById(EnemyId);
+        var spawner = GameFM.Instance?.WaveSpawner;
+        // A stopped stage takes no stand-in: the field may have been cleared in this very frame, before
+        // the fallen (and this task with it) are gone at its end.
+        if (!string.IsNullOrEmpty(EnemyId) && spawner != null && !spawner.StageToken.IsCancellationRequested)
+            spawner.spawnerActionSequence.SpawnEnemyById(EnemyId);
         if (!await DelayOnTask(1f)) return true;
         StartEndWait();
         return true;
@@ -166,7 +169,8 @@ public class BuffAttackTargetAbilityTask : BaseAbilityTask
             if (!string.IsNullOrEmpty(row.PropStatsEffect.Title) && TaskRunner != null)
                 foreach (var t in targets)
                 {
-                    if (t is not TH.Component.IPropertyContainer container) continue;
+                    // Found when the run began: one felled since (by another shot, while the mark played) takes nothing.
+                    if (t is not TH.Component.IPropertyContainer container || !t.IsValid()) continue;
                     if (container.CanAddEffect(row.PropStatsEffect, TaskRunner)) container.AddStatsEffect(row.PropStatsEffect, TaskRunner);
                     else Log.Warning("Can't add effect from target");
                 }
