@@ -251,6 +251,35 @@ public class TDScreensTests
     }
 
     [Fact]
+    public void Three_offers_lie_whole_in_the_loot_view_and_it_stays_clear_of_the_build_bar_and_the_HUD()
+    {
+        using var host = TDKit.Start();
+        TDKit.Click(host, "Start");
+        var loot = new FakeLoot();
+        foreach (var id in new[] { "loot_supply", "loot_armory", "loot_training" })
+            loot.Offers[id] = new List<LootInfo> { new() { ItemId = "tile_stone", Count = 2 }, new() { ItemId = "tower_crate", Count = 1 } };
+        TDKit.Root.LootSelectSys = loot;
+        MEventSystem.Inst().Fire(WaveEnemySpawner.WaveLootKey, null);
+        host.RunFrames(2);
+
+        static Box On(SceneObject o) => o.GetComponent<UIRect>()!.ScreenRect;
+        static bool Apart(Box a, Box b) => a.Right <= b.X || b.Right <= a.X || a.Top <= b.Y || b.Top <= a.Y;
+        static bool Inside(Box inner, Box outer) =>
+            inner.X >= outer.X && inner.Right <= outer.Right && inner.Y >= outer.Y && inner.Top <= outer.Top;
+        var view = In<StageSelectLootView>("StageView");
+        var panel = On(view.Owner);
+        Assert.True(Apart(panel, On(SceneObject.Find("ItemList")!)), "the loot view goes under the build bar");
+        Assert.True(Apart(panel, On(SceneObject.Find("StageInfo")!)), "the loot view covers the HUD");
+        Assert.Equal(3, view.GroupInstList.Count);
+        foreach (var group in view.GroupInstList)
+        {
+            Assert.True(Inside(On(group), panel), group.Name + " sticks out of the loot view");
+            foreach (var text in group.GetComponentsInChildren<Text>())
+                Assert.True(Inside(On(text.Owner), On(group)), text.Owner.Name + " sticks out of its offer");
+        }
+    }
+
+    [Fact]
     public void With_no_offer_left_the_loot_view_stays_closed()
     {
         using var host = TDKit.Start();

@@ -120,6 +120,33 @@ public class TDSettingsTests
     }
 
     [Fact]
+    public void Choices_saved_on_the_start_screen_are_what_an_earlier_shown_pause_view_shows_and_saves()
+    {
+        using var host = TDKit.Start();
+        TDKit.Click(host, "Start");
+        TDKit.Click(host, "Pause");
+        TDKit.Click(host, "Restart");
+        host.RunFrames(3);
+
+        OpenSettings(host);
+        TDKit.Click(host, "MusicOn");
+        TDKit.Click(host, "English");
+        TDKit.Click(host, "Confirm");
+
+        TDKit.Click(host, "Start");
+        TDKit.Click(host, "Pause");
+        var pause = SceneObject.Find("PauseSetting")!.GetComponent<TDPauseSettingView>()!;
+        Assert.False(pause.musicMuteToggle!.IsOn);
+        Assert.Equal(1, pause.SettingCfg.LanguageIndex);
+        TDKit.Click(host, "Resume");
+        Assert.True(SaveStore.Current.GetBool(SettingConfig.MusicMuteKey));
+        Assert.Equal(1, SaveStore.Current.GetInt(SettingConfig.LanguageIndexKey));
+        Assert.True(Music.Mute);
+        Assert.Same(Localization.English, Localization.Current);
+        Localization.SetLanguage(Localization.English);
+    }
+
+    [Fact]
     public void The_global_table_starts_from_the_save_or_its_first_run_values_and_saves_every_entry_by_name()
     {
         var old = SaveStore.CurrentOrNull;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 using Tillhome.Utils;
 
@@ -71,7 +72,8 @@ public class SettingConfig
     public static int CheckedLanguageIndex(int index, IReadOnlyList<string> options)
     {
         if (index >= 0 && index < options.Count) return index;
-        Log.Warning("SettingConfig: the saved " + LanguageIndexKey + " " + index + " is not one of the " + options.Count
+        Log.Warning("SettingConfig: the saved " + LanguageIndexKey + " " + index.ToString(CultureInfo.InvariantCulture)
+            + " is not one of the " + options.Count.ToString(CultureInfo.InvariantCulture)
             + " languages; using " + (options.Count > 0 ? options[0] : "none"));
         return 0;
     }
@@ -88,7 +90,7 @@ public class SettingConfig
     {
         float v = store.GetFloat(key, 1f);
         if (v >= 0f && v <= 1f) return v;
-        Log.Warning("SettingConfig: the saved " + key + " " + v.ToString(System.Globalization.CultureInfo.InvariantCulture) + " is outside 0 to 1; clamped");
+        Log.Warning("SettingConfig: the saved " + key + " " + v.ToString(CultureInfo.InvariantCulture) + " is outside 0 to 1; clamped");
         return float.IsNaN(v) ? 1f : Math.Clamp(v, 0f, 1f);
     }
 }

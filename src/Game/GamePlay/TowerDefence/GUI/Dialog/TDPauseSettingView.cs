@@ -23,6 +23,15 @@ public class TDPauseSettingView : Behaviour
     public AudioBus? SFXBus;
     public SettingConfig SettingCfg = new();
 
+    bool _started;
+
+    // The start screen's settings and the pause view each keep a record: shown again, a view reads the
+    // save, or it would show, and on its next save write back, what the other view has since changed.
+    protected override void OnEnable()
+    {
+        if (_started) LoadSetting();
+    }
+
     protected override void OnStart()
     {
         resumeButton?.SetClick(OnResumeButtonClicked);
@@ -37,6 +46,7 @@ public class TDPauseSettingView : Behaviour
         BGMBus = Audio.GetBus(SettingConfig.BGMBusPath);
         SFXBus = Audio.GetBus(SettingConfig.SFXBusPath);
         LoadSetting();
+        _started = true;
     }
 
     /// <summary>Shows the saved choices; a control that changes runs its handler, so the buses follow.</summary>
