@@ -454,4 +454,24 @@ public class PlacerTests
         Assert.InRange(Coins - coins, 30, 50);
         Assert.Equal(exp + 25, tower.levelAndGradeAb.CurTotalExp);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_tower_released_over_the_start_or_end_cell_is_not_placed_there(bool start)
+    {
+        using var host = TowerKit.Stage();
+        var cell = start ? TowerDefenceScene.StartCell : TowerDefenceScene.EndCell;
+        int coins = Coins;
+
+        // The preview is evaluated on a build cell first; the start or end cell moves nothing and scans nothing.
+        DragKit.Press(host, "tower_arrow");
+        DragKit.Aim(host, DragKit.FreeBuildCells()[0]);
+        DragKit.Aim(host, cell);
+        DragKit.Release(host);
+
+        Assert.Equal(coins, Coins);
+        Assert.Empty(Root.TowerMapInfo!.TowerList);
+        Assert.True(Root.TowerMapInfo.IsEmpty(cell));
+    }
 }

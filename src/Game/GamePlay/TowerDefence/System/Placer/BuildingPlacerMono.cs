@@ -27,6 +27,9 @@ public class BuildingPlacerMono : ItemPlacerBaseMono
     bool _isScanRunning;
     bool _enableModifyTile;
     bool _enablePlaceBuilding;
+    // The cell _enablePlaceBuilding was read at: over the start or end cell nothing moves and nothing is
+    // rescanned, so the answer of the last build cell must not let a tower onto them.
+    Cell _placeCheckedAt = NoCell;
     int _playerClickId;
     // A release seen while a scan had to run first: its purchase is still to come, and until then
     // later runs leave the previews and the group alone.
@@ -139,6 +142,7 @@ public class BuildingPlacerMono : ItemPlacerBaseMono
                 if (clickMouse && !string.IsNullOrEmpty(keptId)) _dropPending = ownsDrop = true;
                 var under = previewTilemap?.GetTile(lockedMouseGridPos);
                 _enablePlaceBuilding = under != null && root.PlacableTile.Contains(under);
+                _placeCheckedAt = lockedMouseGridPos;
                 _enableModifyTile = pathIndicatorMono != null && await pathIndicatorMono.ScanAndSearch(true);
             }
 
@@ -155,7 +159,7 @@ public class BuildingPlacerMono : ItemPlacerBaseMono
                     editor.ReRandomIfSelectPackage();
                     committed = true;
                 }
-                else if (_enablePlaceBuilding && _placeTowerGO != null && keptTower != null && root.TowerMapInfo != null
+                else if (_enablePlaceBuilding && _placeCheckedAt == lockedMouseGridPos && _placeTowerGO != null && keptTower != null && root.TowerMapInfo != null
                     && root.TowerMapInfo.IsInRange(lockedMouseGridPos) && root.TowerMapInfo.IsEmpty(lockedMouseGridPos)
                     && trade != null && trade.PlayerBuy(keptId, out receipt))
                 {
