@@ -10,6 +10,7 @@ public sealed class FishRulesTests : IDisposable
     public FishRulesTests()
     {
         FishGamePlayerSystem.ResetForTests();
+        SaveStore.CurrentOrNull?.Dispose();
         SaveStore.Current = new SaveStore(FishKit.NewSavePath());
     }
 

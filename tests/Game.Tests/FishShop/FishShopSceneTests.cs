@@ -378,6 +378,7 @@ public class FishShopSceneTests
     {
         using var log = new LogCapture();
         using var host = new HeadlessHost();
+        SaveStore.CurrentOrNull?.Dispose();
         SaveStore.Current = new SaveStore(FishKit.NewSavePath());
         FishGamePlayerSystem.ResetForTests();
         DataTableSystem.ResetForTests();

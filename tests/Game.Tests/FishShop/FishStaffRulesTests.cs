@@ -162,6 +162,7 @@ public class FishStaffRulesTests
     public void The_highest_industry_level_of_a_type_wins_and_an_unknown_industry_opens_nothing()
     {
         FishGamePlayerSystem.ResetForTests();
+        SaveStore.CurrentOrNull?.Dispose();
         SaveStore.Current = new SaveStore(FishKit.NewSavePath());
         DataTableSystem.ResetForTests();
         DataTableSystem.Inst.InitTable("Data");

@@ -42,6 +42,7 @@ public sealed class BadInputTests : IDisposable
     {
         var host = new HeadlessHost();
         RandomUtils.SetRandomSeed(7);
+        SaveStore.CurrentOrNull?.Dispose();
         SaveStore.Current = new SaveStore(savePath ?? Path.Combine(Path.GetTempPath(), "td-" + Guid.NewGuid().ToString("N"), "save.json"));
         Localization.SetLanguage(Localization.English);
         GameScenes.RegisterAll();

@@ -15,6 +15,7 @@ static class TDKit
         // Critical hits, spreads and cosmetic draws would otherwise carry whatever earlier tests left.
         Tillhome.Utils.RandomUtils.SetRandomSeed(7);
         Dice.Seed(7);
+        SaveStore.CurrentOrNull?.Dispose();
         SaveStore.Current = new SaveStore(savePath ?? NewSavePath());
         Localization.SetLanguage(Localization.English);
         GameScenes.RegisterAll();

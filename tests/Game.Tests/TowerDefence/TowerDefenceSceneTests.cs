@@ -345,6 +345,7 @@ public class TowerDefenceSceneTests
     {
         using var log = new LogCapture();
         using var host = new HeadlessHost();
+        SaveStore.CurrentOrNull?.Dispose();
         SaveStore.Current = new SaveStore(Path.Combine(Path.GetTempPath(), "td-" + Guid.NewGuid().ToString("N"), "save.json"));
         Localization.SetLanguage(Localization.English);
         GameScenes.RegisterAll();
