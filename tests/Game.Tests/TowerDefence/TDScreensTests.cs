@@ -250,6 +250,51 @@ public class TDScreensTests
         Assert.Empty(view.GroupInstList);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Every_loot_offer_stands_between_the_build_bar_and_the_HUD_centred_over_the_map_with_its_button_in_reach(int offers)
+    {
+        using var host = TDKit.Start();
+        TDKit.Click(host, "Start");
+        var loot = new FakeLoot();
+        string[] ids = { "loot_supply", "loot_armory", "loot_training" };
+        for (int i = 0; i < offers; i++)
+            loot.Offers[ids[i]] = new List<LootInfo> { new() { ItemId = "tower_crate", Count = 1 }, new() { ItemId = "coin_pouch", Count = 25 }, new() { ItemId = "tile_stone", Count = 2 } };
+        TDKit.Root.LootSelectSys = loot;
+        MEventSystem.Inst().Fire(WaveEnemySpawner.WaveLootKey, null);
+        host.RunFrames(2);
+
+        var view = In<StageSelectLootView>("StageView");
+        Box RectOf(SceneObject o) => o.GetComponent<UIRect>()!.ScreenRect;
+        var bar = RectOf(SceneObject.Find("ItemList")!);
+        var hud = RectOf(SceneObject.Find("StageInfo")!);
+        var veil = RectOf(view.Owner);
+        Assert.True(veil.X >= bar.Right && veil.Right <= hud.X, "the loot view " + veil + " runs under the build bar " + bar + " or the HUD " + hud);
+        float left = float.MaxValue, right = float.MinValue;
+        foreach (var group in view.GroupInstList)
+        {
+            var card = RectOf(group);
+            Assert.True(card.X >= veil.X && card.Right <= veil.Right && card.Y >= veil.Y && card.Top <= veil.Top, "offer " + card + " outside the view " + veil);
+            left = Math.Min(left, card.X);
+            right = Math.Max(right, card.Right);
+            var take = group.GetComponentInChildren<Button>()!.Owner;
+            var hit = PointerRouter.Pick(RectOf(take).Center);
+            Assert.True(Within(hit, take), "a click on the take button reaches " + hit?.Name);
+            foreach (var line in group.GetComponentsInChildren<TDItemViewMono>())
+                Assert.True(RectOf(line.Owner).X >= card.X && RectOf(line.Owner).Right <= card.Right, "a line runs off its offer");
+        }
+        Assert.Equal(veil.Center.X, (left + right) / 2f, 1);
+    }
+
+    static bool Within(SceneObject? hit, SceneObject target)
+    {
+        for (var t = hit?.Transform; t != null; t = t.Parent)
+            if (t.Owner == target) return true;
+        return false;
+    }
+
     [Fact]
     public void With_no_offer_left_the_loot_view_stays_closed()
     {
