@@ -72,6 +72,14 @@ public class StageHUDView : Behaviour
     {
         if (StatisticsPanel == null) return;
         bool open = !StatisticsPanel.ActiveSelf;
+        SetStatisticsOpen(open);
+        // The detail views stand where the panel does and would hide its rows: the pick is let go.
+        if (open) Selection.Clear();
+    }
+
+    void SetStatisticsOpen(bool open)
+    {
+        if (StatisticsPanel == null) return;
         StatisticsPanel.SetActive(open);
         StatisToggleClose?.SetActive(!open);
         StatisToggleOpen?.SetActive(open);
@@ -151,6 +159,7 @@ public class StageHUDView : Behaviour
 
     public bool OnSelectRuntimeTower(EventArgs? args)
     {
+        if (StatisticsPanel is { ActiveSelf: true }) SetStatisticsOpen(false);
         GameFM.Instance?.UISys?.ShowView("TowerDetailPanel");
         return false;
     }
@@ -163,6 +172,7 @@ public class StageHUDView : Behaviour
 
     public bool OnSelectRuntimeEnemy(EventArgs? args)
     {
+        if (StatisticsPanel is { ActiveSelf: true }) SetStatisticsOpen(false);
         GameFM.Instance?.UISys?.ShowView("EnemyDetailPanel");
         return false;
     }
