@@ -322,6 +322,36 @@ public class TDScreensTests
         Assert.Equal(0, TDKit.Root.StagePlayerSystem!.GetPlayerCoins());
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_item_held_when_the_stage_ends_is_let_go_with_its_help_line_though_the_finger_lifts_over_the_end_view(bool won)
+    {
+        using var host = TDKit.Start();
+        TDKit.Click(host, "Start");
+        var root = TDKit.Root;
+        int coins = root.StagePlayerSystem!.GetPlayerCoins();
+        host.MovePointer(SceneObject.Find("Item_tower_arrow")!.GetComponent<UIRect>()!.ScreenRect.Center);
+        host.HoldPointer(PointerButton.Left, true);
+        host.RunFrames(2);
+        Assert.True(root.PlayerEditor!.HasSelected);
+        var tips = root.UISys!.FixedGlobalTips!;
+        Assert.False(tips.IsClosed);
+
+        if (won) MEventSystem.Inst().Fire(GameStageSystem.StageClearKey, null);
+        else root.GameStage!.OnHurt(20);
+        host.RunFrames(1);
+        var end = SceneObject.Find(won ? "StageClear" : "StageFailed")!;
+        host.MovePointer(end.GetComponent<UIRect>()!.ScreenRect.Center);
+        host.RunFrames(2);
+        host.HoldPointer(PointerButton.Left, false);
+        host.RunFrames(2);
+
+        Assert.False(root.PlayerEditor.HasSelected);
+        Assert.True(tips.IsClosed);
+        Assert.Equal(coins, root.StagePlayerSystem!.GetPlayerCoins());
+    }
+
     [Fact]
     public void Every_item_of_the_table_has_its_icon_and_every_item_the_stage_or_its_loot_stocks_is_on_the_bar()
     {

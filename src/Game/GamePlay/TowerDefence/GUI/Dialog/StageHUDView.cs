@@ -141,14 +141,23 @@ public class StageHUDView : Behaviour
 
     public bool OnStageClear(EventArgs? args)
     {
+        LetGoOfHeldItem();
         GameFM.Instance?.UISys?.ShowView("StageClear");
         return false;
     }
 
     public bool OnStageFailed(EventArgs? args)
     {
+        LetGoOfHeldItem();
         GameFM.Instance?.UISys?.ShowView("StageFailed");
         return false;
+    }
+
+    // A finger lifted over the end view drops nothing, and the held item's help line would stay over it.
+    static void LetGoOfHeldItem()
+    {
+        var editor = GameFM.Instance?.PlayerEditor;
+        if (editor is { HasSelected: true }) editor.UnSelectItem();
     }
 
     public bool OnWaveLoot(EventArgs? args)
