@@ -280,6 +280,22 @@ public class CombatViewTests
         Assert.Null(SceneObject.Find("TowerDetailPanel"));
     }
 
+    [Theory]
+    [InlineData("TowerDetailPanel")]
+    [InlineData("EnemyDetailPanel")]
+    public void A_detail_view_stands_on_the_screen_clear_of_the_build_bar_and_the_HUD(string view)
+    {
+        using var host = TowerKit.Stage();
+        TDKit.Root.UISys!.ShowView(view);
+        host.RunFrames(2);
+        Box RectOf(string name) => SceneObject.Find(name)!.GetComponent<UIRect>()!.ScreenRect;
+        var panel = RectOf(view);
+        var screen = new Box(0, 0, Screen.Width, Screen.Height);
+        Assert.Equal(panel, panel.Intersect(screen));
+        foreach (var other in new[] { "ItemList", "StageInfo" })
+            Assert.True(panel.Intersect(RectOf(other)) is var o && (o.Width <= 0 || o.Height <= 0), view + " " + panel + " runs over " + other + " " + RectOf(other));
+    }
+
     [Fact]
     public void The_detail_view_and_the_statistics_panel_share_the_right_column_so_opening_one_puts_the_other_away()
     {
