@@ -325,11 +325,17 @@ public class TDScreensTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void An_item_held_when_the_stage_ends_is_let_go_with_its_help_line_though_the_finger_lifts_over_the_end_view(bool won)
+    public void The_stage_end_puts_away_an_open_offer_and_a_held_item_with_its_help_line_though_the_finger_lifts_over_the_end_view(bool won)
     {
         using var host = TDKit.Start();
         TDKit.Click(host, "Start");
         var root = TDKit.Root;
+        var loot = new FakeLoot();
+        loot.Offers["loot_supply"] = new List<LootInfo> { new() { ItemId = "coin_pouch", Count = 2 } };
+        root.LootSelectSys = loot;
+        MEventSystem.Inst().Fire(WaveEnemySpawner.WaveLootKey, null);
+        var offer = In<StageSelectLootView>("StageView");
+        Assert.True(offer.Owner.ActiveSelf);
         int coins = root.StagePlayerSystem!.GetPlayerCoins();
         host.MovePointer(SceneObject.Find("Item_tower_arrow")!.GetComponent<UIRect>()!.ScreenRect.Center);
         host.HoldPointer(PointerButton.Left, true);
@@ -349,6 +355,9 @@ public class TDScreensTests
 
         Assert.False(root.PlayerEditor.HasSelected);
         Assert.True(tips.IsClosed);
+        // Left open, the offer would show through the end view and its buttons beside it.
+        Assert.False(offer.Owner.ActiveSelf);
+        Assert.Empty(loot.Taken);
         Assert.Equal(coins, root.StagePlayerSystem!.GetPlayerCoins());
     }
 

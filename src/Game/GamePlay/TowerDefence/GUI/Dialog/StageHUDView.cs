@@ -141,21 +141,23 @@ public class StageHUDView : Behaviour
 
     public bool OnStageClear(EventArgs? args)
     {
-        LetGoOfHeldItem();
+        PutAwayForTheEnd();
         GameFM.Instance?.UISys?.ShowView("StageClear");
         return false;
     }
 
     public bool OnStageFailed(EventArgs? args)
     {
-        LetGoOfHeldItem();
+        PutAwayForTheEnd();
         GameFM.Instance?.UISys?.ShowView("StageFailed");
         return false;
     }
 
-    // A finger lifted over the end view drops nothing, and the held item's help line would stay over it.
-    static void LetGoOfHeldItem()
+    // What would stand over or beside the end view goes: an offer left open would show through it, and
+    // a finger lifted over it drops nothing, so the held item's help line would stay.
+    void PutAwayForTheEnd()
     {
+        if (WaveLootSelectPanel is { Owner.ActiveSelf: true }) WaveLootSelectPanel.Close();
         var editor = GameFM.Instance?.PlayerEditor;
         if (editor is { HasSelected: true }) editor.UnSelectItem();
     }
