@@ -36,6 +36,7 @@ public static class GameScenes
         // The tower-defence stage with a wave under way, for screenshots.
         TowerDefenceWaveFixture.Register();
         TowerDefenceLootFixture.Register();
+        TowerDefenceClearFixture.Register();
         // Towers of each kind firing at a wave (and at the final wave), for screenshots.
         TowerDefenceCombatFixture.Register();
         TowerDefenceViewsFixture.Register();

@@ -280,6 +280,51 @@ public class CombatViewTests
         Assert.Null(SceneObject.Find("TowerDetailPanel"));
     }
 
+    [Theory]
+    [InlineData("TowerDetailPanel")]
+    [InlineData("EnemyDetailPanel")]
+    public void A_detail_view_stands_on_the_screen_clear_of_the_build_bar_and_the_HUD(string view)
+    {
+        using var host = TowerKit.Stage();
+        TDKit.Root.UISys!.ShowView(view);
+        host.RunFrames(2);
+        Box RectOf(string name) => SceneObject.Find(name)!.GetComponent<UIRect>()!.ScreenRect;
+        var panel = RectOf(view);
+        var screen = new Box(0, 0, Screen.Width, Screen.Height);
+        Assert.Equal(panel, panel.Intersect(screen));
+        foreach (var other in new[] { "ItemList", "StageInfo" })
+            Assert.True(panel.Intersect(RectOf(other)) is var o && (o.Width <= 0 || o.Height <= 0), view + " " + panel + " runs over " + other + " " + RectOf(other));
+    }
+
+    [Fact]
+    public void The_detail_view_and_the_statistics_panel_share_the_right_column_so_opening_one_puts_the_other_away()
+    {
+        using var host = TowerKit.Stage();
+        var tower = TowerKit.Tower("arrow", TowerKit.At(-20, 20));
+        host.RunFrames(2);
+        Box RectOf(string name) => SceneObject.Find(name)!.GetComponent<UIRect>()!.ScreenRect;
+        void Tap() { host.Click(Camera2D.Main!.WorldToScreen(tower.GetPosition())); host.RunFrames(2); }
+        bool Open(string name) => SceneObject.Find(name) is { ActiveInHierarchy: true };
+
+        Tap();
+        Assert.True(Open("TowerDetailPanel"));
+        var detail = RectOf("TowerDetailPanel");
+        TDKit.Click(host, "StatisticsToggle");
+        host.RunFrames(2);
+        Assert.True(Open("StatisticsPanel"));
+        // They would stand over each other, the later hiding the earlier's rows.
+        Assert.True(detail.Intersect(RectOf("StatisticsPanel")).Width > 0);
+        Assert.False(Open("TowerDetailPanel"));
+        Assert.Null(TDKit.Root.PlayerEditor!.CurrentRuntimeTower);
+        Assert.Null(Selection.Current);
+
+        Tap();
+        Assert.True(Open("TowerDetailPanel"));
+        Assert.False(Open("StatisticsPanel"));
+        Assert.NotNull(SceneObject.Find("StatisClosed"));
+        Assert.Null(SceneObject.Find("StatisOpen"));
+    }
+
     // ----- the enemy detail view -----
 
     [Theory]

@@ -261,7 +261,21 @@ public class PlacerTests
         if (why != Refusal.Occupied) Assert.True(Root.TowerMapInfo.IsEmpty(target));
         // The preview goes with the selection; released over the bar, the selection is the bar's to drop.
         if (why != Refusal.OverBar) Assert.Null(DragKit.Building.PlaceTowerGO);
+        // The map does not change, so a line says why; a drop back on the bar is no attempt and says nothing.
+        string[] said = why switch
+        {
+            Refusal.OverBar => Array.Empty<string>(),
+            Refusal.TooFewCoins => new[] { ItemPlacerBaseMono.CoinsTip },
+            _ => new[] { ItemPlacerBaseMono.SpotTip },
+        };
+        Assert.Equal(said, Refusals());
+        host.RunSeconds(ItemPlacerBaseMono.RefusalTipSeconds + 0.1f);
+        Assert.Empty(Refusals());
     }
+
+    static List<string> Refusals() => Tips.ShowingMessages.Where(m => m.StartsWith("td.tip.", StringComparison.Ordinal)).ToList();
+
+    static TH.Mono.FixedGlobalTipsView Tips => Root.UISys!.FixedGlobalTips!;
 
     [Theory]
     [InlineData(false)]
@@ -367,6 +381,7 @@ public class PlacerTests
         Assert.Equal(moveBefore, TDKit.Tiles(DragKit.Move));
         Assert.Equal(moveBefore, TDKit.Tiles(DragKit.Preview));
         Assert.Equal(1, Root.TradeSys.GetItemCountInStock(table.Get("tile_stone")));
+        Assert.Equal(new[] { ItemPlacerBaseMono.RouteTip }, Tips.ShowingMessages);
 
         // The same cut laid in the preview layer, as a held group lays it: a tower drop is refused too.
         for (int j = 0; j < 4; j++)
@@ -422,6 +437,8 @@ public class PlacerTests
         DragKit.Drag(host, "totem_fury", DragKit.FreeBuildCells()[0]);
         Assert.Equal(coins, Coins);
         Assert.Equal(rate, tower.GetProperty("FireRate"));
+        Assert.Equal(new[] { ItemPlacerBaseMono.SpotTip }, Tips.ShowingMessages);
+        host.RunSeconds(ItemPlacerBaseMono.RefusalTipSeconds + 0.1f);
 
         DragKit.Press(host, "totem_fury");
         DragKit.Aim(host, target);
@@ -430,6 +447,8 @@ public class PlacerTests
         Assert.Equal(coins - 40, Coins);
         Assert.Equal(rate + 40f, tower.GetProperty("FireRate"));
         Assert.Null(SceneObject.Find("EffectPlacer")!.GetComponent<EffectItemPlacerMono>()!.EffectItemGO);
+        // A drop that takes says nothing, not even from the placer that had nothing to do with it.
+        Assert.True(Tips.IsClosed);
         host.RunSeconds(20.5f);
         Assert.Equal(rate, tower.GetProperty("FireRate"));
     }

@@ -250,6 +250,51 @@ public class TDScreensTests
         Assert.Empty(view.GroupInstList);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Every_loot_offer_stands_between_the_build_bar_and_the_HUD_centred_over_the_map_with_its_button_in_reach(int offers)
+    {
+        using var host = TDKit.Start();
+        TDKit.Click(host, "Start");
+        var loot = new FakeLoot();
+        string[] ids = { "loot_supply", "loot_armory", "loot_training" };
+        for (int i = 0; i < offers; i++)
+            loot.Offers[ids[i]] = new List<LootInfo> { new() { ItemId = "tower_crate", Count = 1 }, new() { ItemId = "coin_pouch", Count = 25 }, new() { ItemId = "tile_stone", Count = 2 } };
+        TDKit.Root.LootSelectSys = loot;
+        MEventSystem.Inst().Fire(WaveEnemySpawner.WaveLootKey, null);
+        host.RunFrames(2);
+
+        var view = In<StageSelectLootView>("StageView");
+        Box RectOf(SceneObject o) => o.GetComponent<UIRect>()!.ScreenRect;
+        var bar = RectOf(SceneObject.Find("ItemList")!);
+        var hud = RectOf(SceneObject.Find("StageInfo")!);
+        var veil = RectOf(view.Owner);
+        Assert.True(veil.X >= bar.Right && veil.Right <= hud.X, "the loot view " + veil + " runs under the build bar " + bar + " or the HUD " + hud);
+        float left = float.MaxValue, right = float.MinValue;
+        foreach (var group in view.GroupInstList)
+        {
+            var card = RectOf(group);
+            Assert.True(card.X >= veil.X && card.Right <= veil.Right && card.Y >= veil.Y && card.Top <= veil.Top, "offer " + card + " outside the view " + veil);
+            left = Math.Min(left, card.X);
+            right = Math.Max(right, card.Right);
+            var take = group.GetComponentInChildren<Button>()!.Owner;
+            var hit = PointerRouter.Pick(RectOf(take).Center);
+            Assert.True(Within(hit, take), "a click on the take button reaches " + hit?.Name);
+            foreach (var line in group.GetComponentsInChildren<TDItemViewMono>())
+                Assert.True(RectOf(line.Owner).X >= card.X && RectOf(line.Owner).Right <= card.Right, "a line runs off its offer");
+        }
+        Assert.Equal(veil.Center.X, (left + right) / 2f, 1);
+    }
+
+    static bool Within(SceneObject? hit, SceneObject target)
+    {
+        for (var t = hit?.Transform; t != null; t = t.Parent)
+            if (t.Owner == target) return true;
+        return false;
+    }
+
     [Fact]
     public void Three_offers_lie_whole_in_the_loot_view_and_it_stays_clear_of_the_build_bar_and_the_HUD()
     {
@@ -304,6 +349,45 @@ public class TDScreensTests
         host.RunFrames(3);
         Assert.Equal(new[] { "StartMenu" }, TDKit.Root.UISys!.ActiveViews.ConvertAll(v => v.Name));
         Assert.Equal(0, TDKit.Root.StagePlayerSystem!.GetPlayerCoins());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_stage_end_puts_away_an_open_offer_and_a_held_item_with_its_help_line_though_the_finger_lifts_over_the_end_view(bool won)
+    {
+        using var host = TDKit.Start();
+        TDKit.Click(host, "Start");
+        var root = TDKit.Root;
+        var loot = new FakeLoot();
+        loot.Offers["loot_supply"] = new List<LootInfo> { new() { ItemId = "coin_pouch", Count = 2 } };
+        root.LootSelectSys = loot;
+        MEventSystem.Inst().Fire(WaveEnemySpawner.WaveLootKey, null);
+        var offer = In<StageSelectLootView>("StageView");
+        Assert.True(offer.Owner.ActiveSelf);
+        int coins = root.StagePlayerSystem!.GetPlayerCoins();
+        host.MovePointer(SceneObject.Find("Item_tower_arrow")!.GetComponent<UIRect>()!.ScreenRect.Center);
+        host.HoldPointer(PointerButton.Left, true);
+        host.RunFrames(2);
+        Assert.True(root.PlayerEditor!.HasSelected);
+        var tips = root.UISys!.FixedGlobalTips!;
+        Assert.False(tips.IsClosed);
+
+        if (won) MEventSystem.Inst().Fire(GameStageSystem.StageClearKey, null);
+        else root.GameStage!.OnHurt(20);
+        host.RunFrames(1);
+        var end = SceneObject.Find(won ? "StageClear" : "StageFailed")!;
+        host.MovePointer(end.GetComponent<UIRect>()!.ScreenRect.Center);
+        host.RunFrames(2);
+        host.HoldPointer(PointerButton.Left, false);
+        host.RunFrames(2);
+
+        Assert.False(root.PlayerEditor.HasSelected);
+        Assert.True(tips.IsClosed);
+        // Left open, the offer would show through the end view and its buttons beside it.
+        Assert.False(offer.Owner.ActiveSelf);
+        Assert.Empty(loot.Taken);
+        Assert.Equal(coins, root.StagePlayerSystem!.GetPlayerCoins());
     }
 
     [Fact]

@@ -162,7 +162,8 @@ public static class TDCombatViews
 
     public static SceneObject EnemyDetailPanel(SceneObject canvas)
     {
-        var image = UiKit.Panel(canvas, "EnemyDetailPanel", new Vector2(0f, 0f), new Vector2(640f, 220f), new Vector2(460f, 380f), Panel);
+        // Just right of the build bar (which ends at 435), over the map's bottom-left corner.
+        var image = UiKit.Panel(canvas, "EnemyDetailPanel", new Vector2(0f, 0f), new Vector2(670f, 220f), new Vector2(460f, 380f), Panel);
         var p = image.Owner;
         p.SetActive(false);
         var view = p.AddComponent<SimpleDetailViewMono>();

@@ -204,13 +204,15 @@ public static class TDScreens
 
     public static StageSelectLootView LootView(SceneObject hud)
     {
-        // Over the map only: wider, it would go under the build bar and over the HUD. Three offers fit.
-        var panel = UiKit.Panel(hud, "WaveLootSelectPanel", new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(1030, 560), Veil).Owner;
+        // Over the map only: wider, it would run under the build bar and the HUD, which hide its offers.
+        var panel = UiKit.Panel(hud, "WaveLootSelectPanel", new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(1040, 560), Veil).Owner;
         Asleep(panel);
         Title(panel, "td.loot.title", 48, -55);
-        Caption(panel, "Hint", "td.loot.hint", 26, new Vector2(0, -110), new Vector2(990, 44)).Color = Soft;
-        var groups = UiKit.Rect(panel, "Groups", new Vector2(0.5f, 0f), new Vector2(0, 220), new Vector2(1010, 400));
+        Caption(panel, "Hint", "td.loot.hint", 26, new Vector2(0, -110), new Vector2(1000, 44)).Color = Soft;
+        var groups = UiKit.Rect(panel, "Groups", new Vector2(0.5f, 0f), new Vector2(0, 220), new Vector2(1000, 400));
         var row = groups.Owner.AddComponent<RowLayout>();
+        // A row lays its children from the left: fitted to them, the rect keeps one offer or two centred.
+        row.FitContent = true;
         row.Spacing = 16f;
         row.ChildAlign = LayoutAlign.Center;
         var view = panel.AddComponent<StageSelectLootView>();
@@ -225,9 +227,9 @@ public static class TDScreens
     public static void BuildLootGroup(SceneObject o)
     {
         var rect = o.AddComponent<UIRect>();
-        rect.Size = new Vector2(316, 400);
+        rect.Size = new Vector2(320, 400);
         o.AddComponent<Image>().Color = UiKit.PanelColor;
-        var items = UiKit.Rect(o, "Items", new Vector2(0.5f, 1f), new Vector2(0, -20), new Vector2(296, 270), new Vector2(0.5f, 1f));
+        var items = UiKit.Rect(o, "Items", new Vector2(0.5f, 1f), new Vector2(0, -20), new Vector2(300, 270), new Vector2(0.5f, 1f));
         var column = items.Owner.AddComponent<ColumnLayout>();
         column.Spacing = 8f;
         UiKit.Button(o, "Take", "td.loot.take", new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(260, 72), () => { })
@@ -238,14 +240,14 @@ public static class TDScreens
     public static void BuildLootLine(SceneObject o)
     {
         var rect = o.AddComponent<UIRect>();
-        rect.Size = new Vector2(296, 84);
+        rect.Size = new Vector2(300, 84);
         o.AddComponent<Image>().Color = Inset;
         var view = o.AddComponent<TDItemViewMono>();
-        var icon = UiKit.Rect(o, "Icon", new Vector2(0f, 0.5f), new Vector2(42, 0), new Vector2(64, 64));
+        var icon = UiKit.Rect(o, "Icon", new Vector2(0f, 0.5f), new Vector2(46, 0), new Vector2(68, 68));
         view.IconImage = icon.Owner.AddComponent<Image>();
         view.IconImage.CatchesPointer = false;
-        view.ItemName = Caption(o, "Name", null, 26, new Vector2(11, 0), new Vector2(158, 60), HorizontalAlign.Left, new Vector2(0.5f, 0.5f));
-        view.ItemExtInfo = Caption(o, "Count", null, 26, new Vector2(118, 0), new Vector2(52, 60), HorizontalAlign.Right, new Vector2(0.5f, 0.5f));
+        view.ItemName = Caption(o, "Name", null, 26, new Vector2(13, 0), new Vector2(150, 60), HorizontalAlign.Left, new Vector2(0.5f, 0.5f));
+        view.ItemExtInfo = Caption(o, "Count", null, 28, new Vector2(117, 0), new Vector2(56, 60), HorizontalAlign.Right, new Vector2(0.5f, 0.5f));
         view.ItemExtInfo.Color = Accent;
     }
 

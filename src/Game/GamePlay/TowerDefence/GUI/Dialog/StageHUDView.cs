@@ -72,6 +72,14 @@ public class StageHUDView : Behaviour
     {
         if (StatisticsPanel == null) return;
         bool open = !StatisticsPanel.ActiveSelf;
+        SetStatisticsOpen(open);
+        // The detail views stand where the panel does and would hide its rows: the pick is let go.
+        if (open) Selection.Clear();
+    }
+
+    void SetStatisticsOpen(bool open)
+    {
+        if (StatisticsPanel == null) return;
         StatisticsPanel.SetActive(open);
         StatisToggleClose?.SetActive(!open);
         StatisToggleOpen?.SetActive(open);
@@ -133,14 +141,25 @@ public class StageHUDView : Behaviour
 
     public bool OnStageClear(EventArgs? args)
     {
+        PutAwayForTheEnd();
         GameFM.Instance?.UISys?.ShowView("StageClear");
         return false;
     }
 
     public bool OnStageFailed(EventArgs? args)
     {
+        PutAwayForTheEnd();
         GameFM.Instance?.UISys?.ShowView("StageFailed");
         return false;
+    }
+
+    // What would stand over or beside the end view goes: an offer left open would show through it, and
+    // a finger lifted over it drops nothing, so the held item's help line would stay.
+    void PutAwayForTheEnd()
+    {
+        if (WaveLootSelectPanel is { Owner.ActiveSelf: true }) WaveLootSelectPanel.Close();
+        var editor = GameFM.Instance?.PlayerEditor;
+        if (editor is { HasSelected: true }) editor.UnSelectItem();
     }
 
     public bool OnWaveLoot(EventArgs? args)
@@ -151,6 +170,7 @@ public class StageHUDView : Behaviour
 
     public bool OnSelectRuntimeTower(EventArgs? args)
     {
+        if (StatisticsPanel is { ActiveSelf: true }) SetStatisticsOpen(false);
         GameFM.Instance?.UISys?.ShowView("TowerDetailPanel");
         return false;
     }
@@ -163,6 +183,7 @@ public class StageHUDView : Behaviour
 
     public bool OnSelectRuntimeEnemy(EventArgs? args)
     {
+        if (StatisticsPanel is { ActiveSelf: true }) SetStatisticsOpen(false);
         GameFM.Instance?.UISys?.ShowView("EnemyDetailPanel");
         return false;
     }

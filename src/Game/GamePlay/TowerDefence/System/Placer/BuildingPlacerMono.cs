@@ -146,6 +146,9 @@ public class BuildingPlacerMono : ItemPlacerBaseMono
                 _enableModifyTile = pathIndicatorMono != null && await pathIndicatorMono.ScanAndSearch(true);
             }
 
+            // A totem is the effect placer's to take or refuse.
+            bool holdsOwn = _tileCellGroup != null || keptTower != null;
+            if (clickMouse && !isOverUI && !_enableModifyTile && holdsOwn && !string.IsNullOrEmpty(keptId)) TellRefused(keptId, false, routeOpen: false);
             if (clickMouse && !isOverUI && _enableModifyTile && !string.IsNullOrEmpty(keptId))
             {
                 var trade = root.TradeSys;
@@ -168,6 +171,13 @@ public class BuildingPlacerMono : ItemPlacerBaseMono
                     _lastMouseGridPos = NoCell;
                     _placeTowerGO = null;
                     committed = true;
+                }
+                if (!committed && holdsOwn)
+                {
+                    bool spotTakesIt = _tileCellGroup != null ? _previewHasModified
+                        : _enablePlaceBuilding && _placeTowerGO != null && keptTower != null && root.TowerMapInfo != null
+                          && root.TowerMapInfo.IsInRange(lockedMouseGridPos) && root.TowerMapInfo.IsEmpty(lockedMouseGridPos);
+                    TellRefused(keptId, spotTakesIt);
                 }
                 if (committed)
                 {

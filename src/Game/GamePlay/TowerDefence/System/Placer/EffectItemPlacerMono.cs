@@ -63,6 +63,7 @@ public class EffectItemPlacerMono : ItemPlacerBaseMono
                 ClearAll();
                 return true;
             }
+            TellRefused(editor.CurrentSelectItemID, target != null);
         }
         return false;
     }

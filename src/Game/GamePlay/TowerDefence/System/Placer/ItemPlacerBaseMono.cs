@@ -55,6 +55,29 @@ public class ItemPlacerBaseMono : Behaviour
         _mousePosSignGO.Transform.Position = GetCellCenterWorld(cell);
     }
 
+    /// <summary>How long the line saying why a drop was refused stays up, in game seconds.</summary>
+    public const float RefusalTipSeconds = 2f;
+    public const string CoinsTip = "td.tip.coins";
+    public const string SpotTip = "td.tip.cannot_place";
+    public const string RouteTip = "td.tip.blocks_route";
+
+    /// <summary>
+    /// Says on screen why a drop over the map bought nothing, since the map itself does not change: the
+    /// route would be cut, the coins are short of the price, or the spot does not take the item.
+    /// </summary>
+    public static void TellRefused(string? itemId, bool spotTakesIt, bool routeOpen = true)
+    {
+        var root = GameFM.Instance;
+        var tips = root?.UISys?.FixedGlobalTips;
+        if (tips == null) return;
+        var row = string.IsNullOrEmpty(itemId) ? null : DataTableSystem.Inst.TableConfig?.TbTDItemConfig.GetOrDefault(itemId);
+        int coins = root!.StagePlayerSystem?.GetPlayerCoins() ?? 0;
+        string key = !routeOpen ? RouteTip
+            : row != null && row.Price > coins ? CoinsTip
+            : SpotTip;
+        tips.ShowTip(key, RefusalTipSeconds).Forget("refusal tip");
+    }
+
     public bool RotateThisFrame() => Editor?.IsRotationThisFrame() ?? false;
 
     public bool CancelThisFrame() => false;
