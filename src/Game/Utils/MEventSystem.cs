@@ -121,5 +121,8 @@ public class MEventSystemImpl : IMEventSystem
 
     public void ClearAll() => handles.Clear();
 
+    /// <summary>Every key that has had a listener; leak checks count the live ones under each.</summary>
+    public IEnumerable<string> Keys => handles.Keys;
+
     public List<MEHandle>? GetMEHandles(string key) => handles.TryGetValue(key, out var list) ? list : null;
 }
