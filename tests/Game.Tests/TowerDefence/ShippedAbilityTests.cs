@@ -24,6 +24,7 @@ public class ShippedAbilityTests
         ["a split without an enemy id spawns its runner's kind on every run and keeps the id"] = SplitOfOwnKind,
         ["a veteran cannon's frost mark slows the enemy it hits"] = p => FrostMark(p, resists: false),
         ["a target that resists debuffs fully is not slowed"] = p => FrostMark(p, resists: true),
+        ["the frost mark of a killing shot passes over the fallen enemy"] = FrostMarkOnTheFallen,
     };
 
     public static TheoryData<string> Scenarios
@@ -217,5 +218,18 @@ public class ShippedAbilityTests
         Assert.Equal(resists, p.Log.Lines.Any(l => l.Level == LogLevel.Warning && l.Message == "Can't add effect from target"));
         p.Host.RunSeconds(2.5f);
         Assert.Equal(before, Level(enemy));
+    }
+
+    static void FrostMarkOnTheFallen(Play p)
+    {
+        var tower = TowerKit.Tower("cannon", TowerKit.At(2, 2), placed: false);
+        tower.StatsAb!.ResetStats(1);
+        var enemy = TowerKit.Enemy("slime", TowerKit.At(2, 4));
+        // The shell that marks it is the one that kills it: the mark's graph plays on after the enemy is gone.
+        tower.OnAttackActor(enemy, 10f);
+        enemy.HurtHp(100000);
+        p.Host.RunSeconds(1f);
+        Assert.False(enemy.IsAlive);
+        Assert.DoesNotContain(p.Log.Lines, l => l.Level == LogLevel.Error);
     }
 }
