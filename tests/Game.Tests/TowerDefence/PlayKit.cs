@@ -89,6 +89,7 @@ static class PlayKit
     public static StageOutcome Play(HeadlessHost host, PlayStyle style)
     {
         SeedRandom();
+        AlignWithPhysics(host);
         ClickUI(host, "Start");
         Assert.Equal(EGameStageState.Wait, Root.GameStage!.State);
         var stage = Root.GameStage;
@@ -109,6 +110,18 @@ static class PlayKit
         var end = ActiveViews().Find(v => v is "StageClear" or "StageFailed") ?? "none (" + string.Join(", ", ActiveViews()) + ")";
         return new StageOutcome(end, stage.GetHeart(), Root.WaveSpawner.CurrentWaveCount + 1, Root.TowerMapInfo!.TowerList.Count,
             Root.StagePlayerSystem!.GetPlayerCoins(), hearts.ToString().TrimEnd(), built.ToString().TrimEnd());
+    }
+
+    /// <summary>
+    /// Waits on the start screen until the fixed physics steps stand where they stood at every other
+    /// start (they run at 50 a second over 60 frames, and carry their remainder from one stage into the
+    /// next): a hit one frame earlier would otherwise make a run after a different stage play differently.
+    /// </summary>
+    static void AlignWithPhysics(HeadlessHost host)
+    {
+        int cycle = 1;
+        while (cycle < 600 && Math.Abs(cycle * host.FrameTime / Time.FixedDeltaTime - MathF.Round(cycle * host.FrameTime / Time.FixedDeltaTime)) > 1e-3f) cycle++;
+        while (host.FramesRun % cycle != 0) host.RunFrame();
     }
 
     /// <summary>The wave button, and the frames until the wave's file has been read.</summary>
