@@ -298,7 +298,7 @@ public class EnemyTests
         // At its limit of one the repeat is not added: the running poison starts its four seconds again.
         enemy.AddStatsEffect(poison, killer.Owner);
         host.RunSeconds(3.7f);
-        Assert.Equal(260 - 10 * 5, enemy.GetProperty("Hp"));
+        Assert.Equal(340 - 10 * 5, enemy.GetProperty("Hp"));
         Assert.Equal(Enumerable.Repeat("damage 10", 5), killer.Credits);
     }
 
@@ -382,7 +382,7 @@ public class EnemyTests
         enemy.HurtHp(50);
         Assert.Equal(1, enemy.GetProperty("MoveSpeedLevel"));
         TDKit.Root.WaveSpawner!.RestartOneEnemy(enemy.Owner);
-        Assert.Equal(260, enemy.GetProperty("Hp"));
+        Assert.Equal(340, enemy.GetProperty("Hp"));
         Assert.Equal(1, enemy.GetProperty("MoveSpeedLevel"));
         var stats = enemy.StatsAb!.statsAndEffects!;
         stats.RemoveEffect("Slow", true);
