@@ -33,7 +33,6 @@ static class PlayKit
 {
     public const int Seed = 7;
 
-
     /// <summary>Frames of a wave at most before a run is called stuck: five minutes of game time.</summary>
     const int MaxWaveFrames = 60 * 300;
 
@@ -137,8 +136,9 @@ static class PlayKit
     }
 
     /// <summary>
-    /// The wave's file is read off the main thread in real time, while a headless frame takes next to
-    /// none: waiting for the read before the next frame makes every run see it in the same frame.
+    /// The wave's file is read off the main thread in real time and handed back at the start of a frame,
+    /// while a headless frame takes next to no time: waiting for the read before running the next frame
+    /// makes every run see it in the same frame.
     /// </summary>
     static void SettleWaveRead(HeadlessHost host)
     {
