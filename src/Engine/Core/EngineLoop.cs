@@ -56,6 +56,7 @@ public static class EngineLoop
         var previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(Frames.Context);
         InFrame = true;
+        Frames.Context.AdmitForeign();
         try
         {
             Input.BeginFrame();                         // 1

@@ -2,17 +2,33 @@ namespace Engine;
 
 /// <summary>
 /// Brings every continuation back to the main thread: work posted from anywhere (a file read, an HTTP
-/// answer) runs in the task phase of the frame.
+/// answer) runs in the task phase of the frame. Work posted from another thread waits for the next frame
+/// to begin, so the frame it resumes in does not hang on how fast the thread was: the same inputs give
+/// the same frames however quickly a file is read.
 /// </summary>
 internal sealed class FrameSyncContext : SynchronizationContext
 {
     readonly Queue<(SendOrPostCallback Callback, object? State)> _posted = new();
+    readonly Queue<(SendOrPostCallback Callback, object? State)> _foreign = new();
     readonly object _gate = new();
     readonly List<(SendOrPostCallback Callback, object? State)> _drain = new();
 
     public override void Post(SendOrPostCallback d, object? state)
     {
-        lock (_gate) _posted.Enqueue((d, state));
+        lock (_gate)
+        {
+            if (Current == this) _posted.Enqueue((d, state));
+            else _foreign.Enqueue((d, state));
+        }
+    }
+
+    /// <summary>At the start of a frame: what other threads posted until now runs in this frame's task phase.</summary>
+    public void AdmitForeign()
+    {
+        lock (_gate)
+        {
+            while (_foreign.Count > 0) _posted.Enqueue(_foreign.Dequeue());
+        }
     }
 
     public override void Send(SendOrPostCallback d, object? state)
@@ -26,7 +42,7 @@ internal sealed class FrameSyncContext : SynchronizationContext
 
     public int PendingCount
     {
-        get { lock (_gate) return _posted.Count; }
+        get { lock (_gate) return _posted.Count + _foreign.Count; }
     }
 
     /// <summary>Runs what was posted up to now; what those callbacks post waits for the next drain.</summary>
@@ -48,6 +64,10 @@ internal sealed class FrameSyncContext : SynchronizationContext
 
     public void Clear()
     {
-        lock (_gate) _posted.Clear();
+        lock (_gate)
+        {
+            _posted.Clear();
+            _foreign.Clear();
+        }
     }
 }

@@ -81,6 +81,9 @@ public class MEventSystemImpl : IMEventSystem
             if (h.isAlive && h.priority == priority && Equals(h.callBack, callBack))
             {
                 h.isAlive = false;
+                // The handle waits for the key's next firing to be dropped; under a key that never fires
+                // again it would otherwise keep its listener, and all the listener holds, for ever.
+                h.callBack = null;
                 return;
             }
         }
@@ -120,6 +123,9 @@ public class MEventSystemImpl : IMEventSystem
     }
 
     public void ClearAll() => handles.Clear();
+
+    /// <summary>Every key that has had a listener; leak checks count the live ones under each.</summary>
+    public IEnumerable<string> Keys => handles.Keys;
 
     public List<MEHandle>? GetMEHandles(string key) => handles.TryGetValue(key, out var list) ? list : null;
 }

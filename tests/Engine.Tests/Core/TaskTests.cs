@@ -147,6 +147,38 @@ public class TaskTests
         Assert.Equal(mainThread, resumedOn);
     }
 
+    /// <summary>Starts off-thread work in its first update and holds that frame until the work has been posted back.</summary>
+    sealed class FastWork : Behaviour
+    {
+        public int StartFrame = -1, ResumeFrame = -1;
+
+        protected override void OnUpdate()
+        {
+            if (StartFrame >= 0) return;
+            StartFrame = Time.FrameCount;
+            Frames.Run(async () =>
+            {
+                await Task.Run(() => Thread.Sleep(5));
+                ResumeFrame = Time.FrameCount;
+            });
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (Frames.Context.PendingCount == 0 && clock.ElapsedMilliseconds < 2000) Thread.Sleep(1);
+        }
+    }
+
+    [Fact]
+    public void Work_finished_off_the_main_thread_resumes_in_the_next_frame_however_fast_it_was()
+    {
+        // Whether a quick read beats the rest of its frame is up to the clock; the frame it resumes in is not.
+        using var host = new HeadlessHost();
+        var work = new SceneObject("work").AddComponent<FastWork>();
+        host.RunFrame();
+        Assert.True(work.StartFrame >= 0);
+        Assert.Equal(-1, work.ResumeFrame);
+        host.RunFrame();
+        Assert.Equal(work.StartFrame + 1, work.ResumeFrame);
+    }
+
     sealed class Idle : Behaviour { }
 
     [Theory]

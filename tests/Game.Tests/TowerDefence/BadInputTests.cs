@@ -128,7 +128,7 @@ public sealed class BadInputTests : IDisposable
         using var host = StartOn(TowerDefenceScene.DataFolder);
         Assert.Equal(8, PlayWaveOne(host));
         Assert.Equal(1, log.Count("Sprite image not found: Images/Enemies/slime"));
-        Assert.Equal(150 + 8 * 8, TDKit.Root.StagePlayerSystem!.GetPlayerCoins());
+        Assert.Equal(150 + 8 * 5, TDKit.Root.StagePlayerSystem!.GetPlayerCoins()); // eight slimes at 5 coins each
         foreach (var (level, message) in log.Lines)
             Assert.True(level < LogLevel.Warning || message.Contains("Images/Enemies/slime"), level + ": " + message);
     }

@@ -130,7 +130,7 @@ public class EnemyTests
         Assert.False(enemy.IsAlive);
         Assert.Equal(new[] { SimpleEnemyMono.DeathrattleEvent, SimpleEnemyMono.EnemyDestroyKey }, bus.Keys);
         Assert.Same(enemy.Owner, ((SceneObjectEventArgs)bus.Fired[1].Args!).Value);
-        Assert.Equal(150 + 10, TDKit.Root.StagePlayerSystem!.GetPlayerCoins());
+        Assert.Equal(150 + 6, TDKit.Root.StagePlayerSystem!.GetPlayerCoins());
         Assert.Equal(0, TDKit.Root.enmeys!.GetAliveEnemyCount());
     }
 
@@ -211,7 +211,7 @@ public class EnemyTests
         host.RunFrames(3);
         Assert.Equal(new[] { GameStageSystem.WaveClearKey, WaveEnemySpawner.WaveLootKey }, bus.Keys);
         Assert.Equal(new[] { "loot_supply,loot_training" }, loot.Calls.Select(c => string.Join(",", c)));
-        Assert.Equal(150 + 8 * 8, root.StagePlayerSystem!.GetPlayerCoins());
+        Assert.Equal(150 + 8 * 5, root.StagePlayerSystem!.GetPlayerCoins());
     }
 
     [Fact]
@@ -262,7 +262,7 @@ public class EnemyTests
         Assert.Single(things.Requests);
         host.RunFrames(3);
         Assert.False(enemy.IsAlive);
-        Assert.Equal(158, TDKit.Root.StagePlayerSystem!.GetPlayerCoins());
+        Assert.Equal(150 + 5, TDKit.Root.StagePlayerSystem!.GetPlayerCoins());
     }
 
     [Fact]
@@ -282,7 +282,7 @@ public class EnemyTests
         Assert.Equal("kill", killer.Credits[^1]);
         Assert.Single(killer.Credits, "kill");
         Assert.Single(things.Requests);
-        Assert.Equal(158, TDKit.Root.StagePlayerSystem!.GetPlayerCoins());
+        Assert.Equal(150 + 5, TDKit.Root.StagePlayerSystem!.GetPlayerCoins());
     }
 
     [Fact]
@@ -298,7 +298,7 @@ public class EnemyTests
         // At its limit of one the repeat is not added: the running poison starts its four seconds again.
         enemy.AddStatsEffect(poison, killer.Owner);
         host.RunSeconds(3.7f);
-        Assert.Equal(140 - 10 * 5, enemy.GetProperty("Hp"));
+        Assert.Equal(340 - 10 * 5, enemy.GetProperty("Hp"));
         Assert.Equal(Enumerable.Repeat("damage 10", 5), killer.Credits);
     }
 
@@ -318,7 +318,7 @@ public class EnemyTests
         Assert.False(enemy.IsAlive);
         Assert.Equal(new[] { "damage 10" }, killer.Credits);
         Assert.Empty(things.Requests);
-        Assert.Equal(158, TDKit.Root.StagePlayerSystem!.GetPlayerCoins());
+        Assert.Equal(150 + 5, TDKit.Root.StagePlayerSystem!.GetPlayerCoins());
     }
 
     [Fact]
@@ -367,7 +367,7 @@ public class EnemyTests
         enemy.OnHit(Shot(killer, 3, 100));
         host.RunFrames(3);
         Assert.False(enemy.IsAlive);
-        Assert.Equal(158, TDKit.Root.StagePlayerSystem!.GetPlayerCoins());
+        Assert.Equal(150 + 5, TDKit.Root.StagePlayerSystem!.GetPlayerCoins());
     }
 
     [Fact]
@@ -382,7 +382,7 @@ public class EnemyTests
         enemy.HurtHp(50);
         Assert.Equal(1, enemy.GetProperty("MoveSpeedLevel"));
         TDKit.Root.WaveSpawner!.RestartOneEnemy(enemy.Owner);
-        Assert.Equal(140, enemy.GetProperty("Hp"));
+        Assert.Equal(340, enemy.GetProperty("Hp"));
         Assert.Equal(1, enemy.GetProperty("MoveSpeedLevel"));
         var stats = enemy.StatsAb!.statsAndEffects!;
         stats.RemoveEffect("Slow", true);

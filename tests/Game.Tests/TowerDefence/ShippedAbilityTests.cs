@@ -133,7 +133,7 @@ public class ShippedAbilityTests
         ogre.HurtHp(100000);
         p.Host.RunSeconds(0.5f);
         Assert.False(ogre.IsAlive);
-        Assert.Equal(before + 100, coins.GetPlayerCoins());
+        Assert.Equal(before + 60, coins.GetPlayerCoins());
         Assert.Equal(0, TDKit.Root.enmeys!.GetAliveEnemyCount());
     }
 
@@ -175,7 +175,7 @@ public class ShippedAbilityTests
         p.Host.RunSeconds(1.5f);
         // The knight goes once its split has run, with its bounty; the slime walks on alone.
         Assert.False(knight.IsAlive);
-        Assert.Equal(before + 20, coins.GetPlayerCoins());
+        Assert.Equal(before + 12, coins.GetPlayerCoins());
         Assert.Equal(1, TDKit.Root.enmeys!.GetAliveEnemyCount());
         Assert.Equal(1, Count("slime"));
     }

@@ -150,6 +150,25 @@ public class TowerCombatTests
     }
 
     [Fact]
+    public void A_restart_takes_the_shots_still_flying_with_the_stage_so_none_lands_in_the_next()
+    {
+        using var host = TowerKit.Stage();
+        var cannon = TowerKit.Tower("cannon", TowerKit.At(-20, 10));
+        var ogre = TowerKit.Enemy("ogre", TowerKit.At(-17, 10));
+        cannon.attackAction!.PlayShoot(new Vector2(0.5f, 2f), 9.8f, 0.4f, ogre);
+        host.RunFrames(2);
+        Assert.NotEmpty(SceneObject.FindAll<HitReceiverMono>());
+
+        TDKit.Click(host, "Pause");
+        TDKit.Click(host, "Restart");
+        host.RunFrames(3);
+        Assert.Empty(SceneObject.FindAll<HitReceiverMono>());
+        uint draws = Tillhome.Utils.RandomUtils.State;
+        host.RunSeconds(2f);
+        Assert.Equal(draws, Tillhome.Utils.RandomUtils.State);
+    }
+
+    [Fact]
     public void The_explosion_hits_each_enemy_inside_its_circle_once()
     {
         using var host = TowerKit.Stage();

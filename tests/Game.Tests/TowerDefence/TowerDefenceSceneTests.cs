@@ -118,6 +118,25 @@ public class TowerDefenceSceneTests
     }
 
     [Fact]
+    public void A_restarted_stage_counts_its_seconds_from_its_own_start_not_from_where_the_last_one_stopped()
+    {
+        using var host = TDKit.Start();
+        TDKit.Click(host, "Start");
+        host.RunSeconds(0.5f);
+        TDKit.Click(host, "Pause");
+        TDKit.Click(host, "Restart");
+        host.RunFrames(3);
+        TDKit.Click(host, "Start");
+        // The start's own click frames only: the half second of the stage before is not carried over.
+        Assert.InRange(TDKit.Root.GameStage!.SecondTimer, 0f, 3f / 60f + 1e-4f);
+        var tower = TDKit.AddTower(10, -10);
+        host.RunSeconds(0.9f);
+        Assert.Equal(0, tower.SecondTicks);
+        host.RunSeconds(0.2f);
+        Assert.Equal(1, tower.SecondTicks);
+    }
+
+    [Fact]
     public void Pause_stops_the_ticks_and_the_clock_behind_the_pause_view_and_its_resume_brings_both_back()
     {
         using var host = TDKit.Start();

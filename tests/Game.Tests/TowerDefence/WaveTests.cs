@@ -142,9 +142,9 @@ public class WaveTests
         const int knights = 5 + 4 + 4;
         Assert.Equal(new Dictionary<string, int>
         {
-            ["slime"] = 8 + 10 + 6 + 6 + knights, ["wolf"] = 6 + 6 + 8 + 8, ["knight"] = knights, ["wisp"] = 6 + 3, ["wisp_jammer"] = 2 + 3, ["ogre"] = 1,
+            ["slime"] = 8 + 10 + 6 + 6 + knights, ["wolf"] = 6 + 6 + 10 + 10, ["knight"] = knights, ["wisp"] = 6 + 3, ["wisp_jammer"] = 2 + 3, ["ogre"] = 1,
         }, counts);
-        Assert.Equal(150 + (30 + knights) * 8 + 28 * 10 + knights * 20 + 14 * 12 + 100, root.StagePlayerSystem!.GetPlayerCoins());
+        Assert.Equal(150 + (30 + knights) * 5 + 32 * 6 + knights * 12 + 14 * 8 + 60, root.StagePlayerSystem!.GetPlayerCoins());
 
         // The last wave out, the wave button stays locked: a click starts nothing and asks nothing.
         Assert.False(SceneObject.Find("NextWave")!.GetComponent<Button>()!.Interactable);

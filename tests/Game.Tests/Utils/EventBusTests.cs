@@ -132,4 +132,35 @@ public class EventBusTests
         _bus.OnMonoUpdate();
         Assert.Equal(new[] { "A" }, _calls);
     }
+
+    sealed class Listener
+    {
+        public readonly Func<EventArgs?, bool> Handler;
+        int _heard;
+        public Listener() => Handler = Hear;
+        bool Hear(EventArgs? e) => ++_heard < 0;
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    WeakReference RegisterAndUnregister(string key)
+    {
+        var listener = new Listener();
+        _bus.Register(key, listener.Handler);
+        _bus.Unregister(key, listener.Handler);
+        return new WeakReference(listener);
+    }
+
+    [Fact]
+    public void An_unregistered_listener_is_let_go_at_once_even_under_a_key_that_never_fires_again()
+    {
+        var gone = RegisterAndUnregister("never fired");
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(gone.IsAlive);
+        // The dead handle itself still waits for the key's next firing, which passes over it.
+        Assert.Single(_bus.GetMEHandles("never fired")!);
+        _bus.Fire("never fired", null);
+        Assert.Empty(_bus.GetMEHandles("never fired")!);
+    }
 }

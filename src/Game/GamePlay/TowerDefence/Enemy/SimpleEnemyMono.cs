@@ -332,6 +332,8 @@ public class SimpleEnemyMono : Behaviour, ISearchable, IHurtable, ICurable, IMov
     /// </summary>
     public void AddStatsEffect(cfg.StatsEffectConfig statsEffectConfig, SceneObject taskRunner)
     {
+        // An ability's graph plays on after the shot that started it; the enemy it marked may be gone by then.
+        if (!IsAlive || Owner.IsBeingDestroyed) return;
         var effect = new ZorvStatusEffect
         {
             maxStack = statsEffectConfig.MaxStack,

@@ -88,6 +88,7 @@ public class GameStageSystem
         StageId = stageId;
         StageConfig = row;
         _state = EGameStageState.Wait;
+        _secondTimer = 0f;
 
         var pawn = PersonPawn.CreateEmpty(0, "GameStage");
         pawn.Properties[HeartKey] = new PersonProp

@@ -209,6 +209,8 @@ public class GameFM : Behaviour
         Tweens.KillAll(false);
         PathIndicator?.ClearPath();
         ThingSpawner?.ClearAll();
+        // Shots still flying belong to the stage that fired them; one landing in the next would hurt and roll there.
+        foreach (var shot in SceneObject.FindAll<HitReceiverMono>()) SceneObject.Destroy(shot.Owner);
     }
 
     public void Restart()

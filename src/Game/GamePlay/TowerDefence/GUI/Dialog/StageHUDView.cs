@@ -54,6 +54,9 @@ public class StageHUDView : Behaviour
         StatisticsExpandToggle?.SetClick(OnStatisticsExpandToggle);
     }
 
+    // The statistics panel may never have been shown, and then is destroyed without a call of its own.
+    protected override void OnDestroy() => StatisticsPanelMono?.StopListening();
+
     protected override void OnEnable()
     {
         var bus = MEventSystem.Inst();

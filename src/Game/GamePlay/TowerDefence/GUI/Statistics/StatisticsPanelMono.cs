@@ -47,7 +47,13 @@ public class StatisticsPanelMono : Behaviour
         bus.Register(GameClearKey, _onClear, MEventSystemImpl.PRIORITY_MIN);
     }
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => StopListening();
+
+    /// <summary>
+    /// Lets go of the bus. The panel listens from a setup its owner calls while the panel is still hidden;
+    /// a panel never shown gets no destroy call of its own, so the owner calls this when it goes.
+    /// </summary>
+    public void StopListening()
     {
         if (!_listening) return;
         _listening = false;
