@@ -266,39 +266,34 @@ public class BuildingPlacerMono : ItemPlacerBaseMono
         _previewHasModified = any;
     }
 
-    public void ResetPreview(Cell cell)
-    {
-        HideGroupLooks();
-        if (_tileCellGroup != null && previewTilemap != null && moveTilemap != null)
-        {
-            int l0 = _tileCellGroup.GetLength(0), l1 = _tileCellGroup.GetLength(1);
-            for (int i = 0; i < l0; i++)
-                for (int j = 0; j < l1; j++)
-                {
-                    var c = FootprintCell(cell, l0, l1, i, j);
-                    SetTile(c, moveTilemap.GetTile(c), true);
-                }
-        }
-        _isModified = false;
-        _previewHasModified = false;
-    }
+    public void ResetPreview(Cell cell) => CopyFootprint(cell, toPreview: true);
 
     public void SyncToMoveTilemap(Cell cell)
     {
+        CopyFootprint(cell, toPreview: false);
+        ReleaseGroup();
+    }
+
+    /// <summary>
+    /// The held group's footprint at the cell, copied between the two layers: the walked ground back over
+    /// the preview (the preview undone), or the preview into the walked ground (the group laid down).
+    /// </summary>
+    void CopyFootprint(Cell cell, bool toPreview)
+    {
         HideGroupLooks();
         if (_tileCellGroup != null && previewTilemap != null && moveTilemap != null)
         {
+            var from = toPreview ? moveTilemap : previewTilemap;
             int l0 = _tileCellGroup.GetLength(0), l1 = _tileCellGroup.GetLength(1);
             for (int i = 0; i < l0; i++)
                 for (int j = 0; j < l1; j++)
                 {
                     var c = FootprintCell(cell, l0, l1, i, j);
-                    SetTile(c, previewTilemap.GetTile(c), false);
+                    SetTile(c, from.GetTile(c), toPreview);
                 }
         }
         _isModified = false;
         _previewHasModified = false;
-        ReleaseGroup();
     }
 
     public void SetTile(Cell cell, TileAsset? tile, bool preview)
