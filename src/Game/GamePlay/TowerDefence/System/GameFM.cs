@@ -209,6 +209,7 @@ public class GameFM : Behaviour
         Tweens.KillAll(false);
         PathIndicator?.ClearPath();
         ThingSpawner?.ClearAll();
+        HitReceiverMono.ReleaseAll();
     }
 
     public void Restart()

@@ -47,7 +47,18 @@ public class StatisticsPanelMono : Behaviour
         bus.Register(GameClearKey, _onClear, MEventSystemImpl.PRIORITY_MIN);
     }
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => StopListening();
+
+    // A panel set up while hidden and destroyed before it was ever shown gets no OnDestroy; its
+    // listeners find out at their next report, so a gone panel does not keep working on every hit.
+    bool Gone()
+    {
+        if (IsAlive) return false;
+        StopListening();
+        return true;
+    }
+
+    void StopListening()
     {
         if (!_listening) return;
         _listening = false;
@@ -65,6 +76,7 @@ public class StatisticsPanelMono : Behaviour
 
     bool OnTowerPlaced(EventArgs? args)
     {
+        if (Gone()) return false;
         var tower = TowerOf(args);
         if (tower != null && !TowerIdToItemDict.ContainsKey(tower.GUID())) AddOneItem(tower);
         return false;
@@ -72,12 +84,14 @@ public class StatisticsPanelMono : Behaviour
 
     bool OnTowerTearDown(EventArgs? args)
     {
+        if (Gone()) return false;
         if (args is EngineObjectEventArgs { Value: TowerBaseMono tower }) RemoveTower(tower);
         return false;
     }
 
     bool OnTowerReport(EventArgs? args)
     {
+        if (Gone()) return false;
         var tower = TowerOf(args);
         if (tower != null) UpdateTowerItemInfo(tower);
         return false;
@@ -85,6 +99,7 @@ public class StatisticsPanelMono : Behaviour
 
     bool OnGameClear(EventArgs? args)
     {
+        if (Gone()) return false;
         Clear();
         return false;
     }
