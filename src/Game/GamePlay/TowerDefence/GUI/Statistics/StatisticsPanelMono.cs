@@ -93,8 +93,24 @@ public class StatisticsPanelMono : Behaviour
     {
         if (Gone()) return false;
         var tower = TowerOf(args);
-        if (tower != null) UpdateTowerItemInfo(tower);
+        if (tower == null) return false;
+        // Reports come on every hit: a listed tower's row is filled once, when the list is next sorted.
+        if (TowerIdToItemDict.ContainsKey(tower.GUID()))
+        {
+            _stale.Add(tower);
+            _dirty = true;
+        }
+        else UpdateTowerItemInfo(tower);
         return false;
+    }
+
+    readonly HashSet<TowerBaseMono> _stale = new();
+
+    void FillStale()
+    {
+        foreach (var tower in _stale)
+            if (tower.IsAlive && TowerIdToItemDict.TryGetValue(tower.GUID(), out var view) && view.IsAlive) Fill(view, tower);
+        _stale.Clear();
     }
 
     bool OnGameClear(EventArgs? args)
@@ -177,6 +193,7 @@ public class StatisticsPanelMono : Behaviour
     public void SortItems()
     {
         _dirty = false;
+        FillStale();
         var list = ItemViewMonoList;
         // A row destroyed from outside would make the order meaningless; it simply leaves the list.
         for (int i = list.Count - 1; i >= 0; i--)
@@ -203,6 +220,7 @@ public class StatisticsPanelMono : Behaviour
         ClearRows();
         ItemViewMonoList.Clear();
         TowerIdToItemDict.Clear();
+        _stale.Clear();
         _dirty = false;
     }
 
