@@ -23,8 +23,8 @@ public class ShotPoolTests
         string[] kinds = { "arrow", "cannon", "storm" };
         var towers = new List<TowerBaseMono>();
         // Two rows of towers either side of a line of tough slimes, all in reach of each other: a volley a frame and more.
-        for (int i = 0; i < 36; i++) towers.Add(TowerKit.Tower(kinds[i % 3], TowerKit.At(-18 + i, i % 2 == 0 ? 8 : 12)));
-        for (int i = 0; i < 40; i++) Tough("slime", TowerKit.At(-20 + 0.9f * i, 10));
+        for (int i = 0; i < 48; i++) towers.Add(TowerKit.Tower(kinds[i % 3], TowerKit.At(-24 + i, i % 2 == 0 ? 8 : 12)));
+        for (int i = 0; i < 50; i++) Tough("slime", TowerKit.At(-24 + 0.95f * i, 10));
         // Warm up: every kind has fired, landed and blasted, and its pool holds what a volley needs.
         host.RunSeconds(4f);
         float dealt = 0f;
