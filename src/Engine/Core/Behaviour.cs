@@ -18,6 +18,8 @@ public abstract class Behaviour : Component
 
     bool _enabled = true;
     internal bool _created, _started, _startQueued, _enabledCalled;
+    // In the loop's update lists already: a pooled behaviour started again must not be walked twice.
+    internal bool _listed;
     internal readonly Callbacks _callbacks;
     CancellationTokenSource? _destroyCts;
 

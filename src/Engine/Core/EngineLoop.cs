@@ -21,6 +21,8 @@ public static class EngineLoop
     static List<SceneObject> s_destroyQueue = new();
     static List<SceneObject> s_destroying = new();
     static readonly List<(SceneObject Obj, double Due)> s_delayedDestroy = new();
+    static List<SceneObject> s_releaseQueue = new();
+    static List<SceneObject> s_releasing = new();
     static List<Component> s_componentDestroyQueue = new();
     static List<Component> s_componentDestroying = new();
     static readonly List<Action>[] s_phases = CreatePhases();
@@ -103,6 +105,8 @@ public static class EngineLoop
             b._started = true;
             try { b.InvokeStart(); }
             catch (Exception ex) { Log.Exception(ex, b.GetType().Name + ".OnStart on " + b.Name); }
+            if (b._listed) continue;
+            b._listed = true;
             if ((b._callbacks & Behaviour.Callbacks.Update) != 0) s_update.Add(b);
             if ((b._callbacks & Behaviour.Callbacks.LateUpdate) != 0) s_lateUpdate.Add(b);
             if ((b._callbacks & Behaviour.Callbacks.FixedStep) != 0) s_fixedStep.Add(b);
@@ -200,6 +204,14 @@ public static class EngineLoop
             s_destroying.Clear();
         }
         if (s_listsDirty) CompactLists();
+        // Released objects go back to their pools once the frame's destroys are done: one destroyed
+        // in the same frame stays destroyed. An OnReturn that releases another puts it in the next round.
+        for (int round = 0; s_releaseQueue.Count > 0 && round < MaxDestroyRounds; round++)
+        {
+            (s_releaseQueue, s_releasing) = (s_releasing, s_releaseQueue);
+            for (int i = 0; i < s_releasing.Count; i++) s_releasing[i].ReturnToPool();
+            s_releasing.Clear();
+        }
     }
 
     static void CompactLists()
@@ -274,6 +286,8 @@ public static class EngineLoop
 
     internal static void QueueDestroy(SceneObject obj) => s_destroyQueue.Add(obj);
 
+    internal static void QueueRelease(SceneObject obj) => s_releaseQueue.Add(obj);
+
     internal static void QueueDestroyLater(SceneObject obj, float delay) =>
         s_delayedDestroy.Add((obj, Time.ElapsedPrecise + delay));
 
@@ -310,6 +324,9 @@ public static class EngineLoop
         s_delayedDestroy.Clear();
         s_componentDestroyQueue.Clear();
         s_componentDestroying.Clear();
+        s_releaseQueue.Clear();
+        s_releasing.Clear();
+        Templates.ClearPools();
         s_fixedAccumulator = 0;
         s_listsDirty = false;
         Time.Reset();

@@ -14,7 +14,12 @@ public sealed class SceneObject : EngineObject
     bool _activeInHierarchy;
     bool _alive = true;
     internal bool _destroyQueued;
+    // Pooling: the template whose pool this object goes back to, a release due at the end of the frame, waiting in the pool.
+    internal Template? _pool;
+    internal bool _releaseQueued, _inPool;
     string _name;
+    static readonly List<IPoolable> s_poolables = new();
+    static readonly List<Behaviour> s_behaviours = new();
 
     public SceneObject(string name = "Object", SceneObject? parent = null)
     {
@@ -57,6 +62,18 @@ public sealed class SceneObject : EngineObject
     public bool IsBeingDestroyed => _destroyQueued && _alive;
 
     public bool ActiveSelf => _activeSelf;
+
+    /// <summary>True for an object rented from a template's pool: released, it goes back there instead of being destroyed.</summary>
+    public bool IsPooled => _pool != null;
+
+    /// <summary>True while the object waits, inactive, in its template's pool.</summary>
+    public bool IsInPool => _inPool && _alive;
+
+    /// <summary>True between a Release call and the end of the frame that puts the object back in its pool.</summary>
+    public bool IsBeingReleased => _releaseQueued && _alive;
+
+    /// <summary>How many times the object has come back out of its pool: 0 in its first life. Tells one use from the next.</summary>
+    public int Life { get; private set; }
 
     public bool ActiveInHierarchy => _activeInHierarchy && _alive;
 
@@ -237,6 +254,72 @@ public sealed class SceneObject : EngineObject
     {
         if (component == null || component._destroyed) return;
         EngineLoop.QueueComponentDestroy(component);
+    }
+
+    /// <summary>
+    /// Done with an object: one rented from a template's pool goes back to it at the end of this frame
+    /// (its poolable components told, then deactivated); any other is destroyed then.
+    /// </summary>
+    public static void Release(SceneObject? obj)
+    {
+        if (obj == null || !obj._alive || obj._destroyQueued) return;
+        if (obj._pool == null)
+        {
+            Destroy(obj);
+            return;
+        }
+        if (obj._releaseQueued || obj._inPool) return;
+        obj._releaseQueued = true;
+        EngineLoop.QueueRelease(obj);
+    }
+
+    /// <summary>The end-of-frame step of a release.</summary>
+    internal void ReturnToPool()
+    {
+        _releaseQueued = false;
+        if (!_alive || _destroyQueued || _pool == null) return;
+        var list = s_poolables;
+        int start = list.Count;
+        CollectPoolables(this, list);
+        for (int i = start; i < list.Count; i++)
+        {
+            try { list[i].OnReturn(); }
+            catch (Exception ex) { Log.Exception(ex, list[i].GetType().Name + ".OnReturn on " + _name); }
+        }
+        list.RemoveRange(start, list.Count - start);
+        // An OnReturn may have destroyed it.
+        if (!_alive || _destroyQueued) return;
+        SetActive(false);
+        _inPool = true;
+        _pool.Return(this);
+    }
+
+    /// <summary>The rent's step: a new life, poolable components reset, starts due again, activated.</summary>
+    internal void Revive()
+    {
+        Life++;
+        var behaviours = s_behaviours;
+        int from = behaviours.Count;
+        GetComponentsInChildren(behaviours, includeInactive: true);
+        for (int i = from; i < behaviours.Count; i++) behaviours[i]._started = false;
+        behaviours.RemoveRange(from, behaviours.Count - from);
+        var list = s_poolables;
+        int start = list.Count;
+        CollectPoolables(this, list);
+        for (int i = start; i < list.Count; i++)
+        {
+            try { list[i].OnRent(); }
+            catch (Exception ex) { Log.Exception(ex, list[i].GetType().Name + ".OnRent on " + _name); }
+        }
+        list.RemoveRange(start, list.Count - start);
+        SetActive(true);
+    }
+
+    static void CollectPoolables(SceneObject o, List<IPoolable> list)
+    {
+        o.GetComponents(list);
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++) CollectPoolables(children[i].Owner, list);
     }
 
     internal void DestroyImmediate()

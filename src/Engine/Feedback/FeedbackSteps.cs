@@ -63,10 +63,13 @@ public sealed class FloatingTextStep : FeedbackStep
     }
 }
 
-/// <summary>Destroys the player's object (a bomb's end, a spent effect). Put it last, with a delay that lets the rest finish.</summary>
+/// <summary>
+/// Removes the player's object (a bomb's end, a spent effect): back to its template's pool when it was
+/// rented from one, else destroyed. Put it last, with a delay that lets the rest finish.
+/// </summary>
 public sealed class DestroyOwnerStep : FeedbackStep
 {
-    protected internal override void OnBegin(in FeedbackContext ctx) => SceneObject.Destroy(ctx.Owner);
+    protected internal override void OnBegin(in FeedbackContext ctx) => SceneObject.Release(ctx.Owner);
 }
 
 /// <summary>A step of the game's own that happens at once: the action gets the play's position and intensity.</summary>

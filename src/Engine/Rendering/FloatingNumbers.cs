@@ -48,7 +48,17 @@ public static class FloatingNumbers
 
     /// <summary>Shows a whole number, as damage is shown.</summary>
     public static void Show(Vector3 position, int value, Color color, float size = 0f) =>
-        Show(position, value.ToString(CultureInfo.InvariantCulture), color, size);
+        Show(position, Text(value), color, size);
+
+    // Damage is shown on every hit, mostly as small numbers: their texts are made once.
+    const int CachedTexts = 1000;
+    static readonly string?[] s_texts = new string?[CachedTexts];
+
+    static string Text(int value)
+    {
+        if ((uint)value >= CachedTexts) return value.ToString(CultureInfo.InvariantCulture);
+        return s_texts[value] ??= value.ToString(CultureInfo.InvariantCulture);
+    }
 
     public static void Show(Vector3 position, string text, Color color, float size = 0f)
     {

@@ -9,7 +9,7 @@ namespace Engine;
 /// its start size and colour to the end ones. Particles live in world space once thrown. Drawn as the
 /// sprite when one is set, otherwise as filled discs.
 /// </summary>
-public sealed class ParticleBurst : DrawnView
+public sealed class ParticleBurst : DrawnView, IPoolable
 {
     struct Particle
     {
@@ -84,6 +84,11 @@ public sealed class ParticleBurst : DrawnView
 
     /// <summary>Removes every live particle at once.</summary>
     public void Clear() => _alive = 0;
+
+    // A pooled burst's next life starts without the last one's particles.
+    void IPoolable.OnRent() => Clear();
+
+    void IPoolable.OnReturn() => Clear();
 
     /// <summary>Stops the effect: a burst has nothing more to throw, so what is in the air is cleared.</summary>
     public void Stop() => Clear();

@@ -93,17 +93,30 @@ public class MEventSystemImpl : IMEventSystem
     {
         if (DEBUG_MODE) Console.WriteLine("fire event:" + key + (args?.ToString() ?? ""));
         if (key == null || !handles.TryGetValue(key, out var list)) return;
-        var snapshot = new List<MEHandle>(list);
-        for (int i = 0; i < snapshot.Count; i++)
+        // Listeners fire from a snapshot, so they may register and unregister freely; the snapshots are
+        // reused (one per depth of firings within firings), as some events fire on every hit.
+        var snapshot = _spareSnapshots.Count > 0 ? _spareSnapshots.Pop() : new List<MEHandle>();
+        snapshot.AddRange(list);
+        try
         {
-            var h = snapshot[i];
-            if (h == null || !h.isAlive || h.callBack == null) continue;
-            if (h.Fire(args)) break;
+            for (int i = 0; i < snapshot.Count; i++)
+            {
+                var h = snapshot[i];
+                if (h == null || !h.isAlive || h.callBack == null) continue;
+                if (h.Fire(args)) break;
+            }
+            if (!handles.TryGetValue(key, out var current)) return;
+            foreach (var h in snapshot)
+                if (!h.isAlive) current.Remove(h);
         }
-        if (!handles.TryGetValue(key, out var current)) return;
-        foreach (var h in snapshot)
-            if (!h.isAlive) current.Remove(h);
+        finally
+        {
+            snapshot.Clear();
+            _spareSnapshots.Push(snapshot);
+        }
     }
+
+    readonly Stack<List<MEHandle>> _spareSnapshots = new();
 
     /// <summary>Queues a firing for the next <see cref="OnMonoUpdate"/>; a key already queued is refused.</summary>
     public void MonoFire(string key, EventArgs? args)

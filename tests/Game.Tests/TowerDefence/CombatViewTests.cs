@@ -57,6 +57,31 @@ public class CombatViewTests
         }
     }
 
+    static int Listening(string key)
+    {
+        int n = 0;
+        foreach (var h in MEventSystem.Inst().GetMEHandles(key) ?? new List<MEventSystemImpl.MEHandle>()) if (h.isAlive) n++;
+        return n;
+    }
+
+    [Fact]
+    public void A_panel_set_up_unseen_and_destroyed_unseen_stops_listening_at_the_next_report()
+    {
+        using var host = TowerKit.Stage();
+        var tower = TowerKit.Tower("arrow", TowerKit.At(-20, 20));
+        int before = Listening(KillerAbility.OutputDamageKey);
+        var go = new SceneObject("Unseen");
+        go.SetActive(false);
+        go.AddComponent<StatisticsPanelMono>().Setup();
+        Assert.Equal(before + 1, Listening(KillerAbility.OutputDamageKey));
+        // Never active, so it gets no OnDestroy: its listeners must not outlive it.
+        SceneObject.Destroy(go);
+        host.RunFrame();
+        tower.killerAb!.OnOutputDamage(1f);
+        Assert.Equal(before, Listening(KillerAbility.OutputDamageKey));
+        Assert.Single(Panel.ItemViewMonoList);
+    }
+
     [Fact]
     public void The_closed_panel_keeps_count_of_placements_teardowns_and_a_cleared_stage_and_ignores_gone_towers()
     {

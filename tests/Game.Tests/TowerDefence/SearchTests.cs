@@ -137,4 +137,65 @@ public class SearchTests
         Assert.Empty(pop.Search(context));
         Assert.Empty(pop.Search(new SearchContext { searchSource = Source(Vector3.Zero, 1f) }));
     }
+
+    [Theory]
+    // seed, enemies, field side, search range
+    [InlineData(1, 40, 6f, 2f)]
+    [InlineData(2, 300, 20f, 3f)]
+    [InlineData(3, 300, 20f, 0.4f)]
+    [InlineData(4, 120, 3f, 5f)]
+    [InlineData(5, 500, 60f, 3.5f)]
+    public void The_enemy_grid_finds_what_the_whole_walk_finds_in_the_same_order(int seed, int enemies, float side, float range)
+    {
+        using var host = TDKit.Start();
+        var field = TDKit.Root.enmeys!;
+        var random = new Random(seed);
+        float Coord() => (float)(random.NextDouble() - 0.5) * side;
+        var targets = new List<FixtureTarget>();
+        for (int i = 0; i < enemies; i++)
+        {
+            // Every fourth on a half-unit lattice, so equal distances (ties kept in list order) come up.
+            var t = i % 4 == 0 ? T("e" + i, MathF.Round(Coord() * 2f) / 2f, MathF.Round(Coord() * 2f) / 2f) : T("e" + i, Coord(), Coord());
+            t.Valid = random.Next(10) != 0;
+            targets.Add(t);
+        }
+        var searches = new (BaseSearchComponent Search, int Count)[]
+        {
+            (new SearchByDistance { IsNearest = true }, 1),
+            (new SearchByDistance { IsNearest = true }, 5),
+            (new SearchByDistance { IsNearest = false }, 3),
+            (new SearchByDistance { IsNearest = true }, 1000),
+            (new SearchFrontSector { SectorDegrees = 60f }, 0),
+            (new SearchFrontSector { SectorDegrees = 120f, TargetCount = 2 }, 0),
+        };
+        for (int round = 0; round < 3; round++)
+        {
+            for (int q = 0; q < 12; q++)
+            {
+                var source = Source(new Vector3(Coord(), Coord(), 0f), range);
+                var around = q % 3 == 0 ? targets[random.Next(targets.Count)] : null;
+                var kept = new List<ISearchable> { targets[random.Next(targets.Count)], targets[random.Next(targets.Count)] };
+                foreach (var (search, count) in searches)
+                {
+                    var context = new SearchContext
+                    {
+                        searchSource = source, SearchCount = count, currentTarget = around, searchRangeUpScale = around != null ? 2f : -1f,
+                        currentTargets = q % 2 == 0 ? kept : null, keepCurrentTarget = true, otherTargetFirst = true,
+                        sourceForward = new Vector3(Coord(), Coord(), 0f),
+                    };
+                    field.UseGrid = true;
+                    string grid = Names(search.Search(context));
+                    field.UseGrid = false;
+                    string whole = Names(search.Search(context));
+                    field.UseGrid = true;
+                    Assert.Equal(whole, grid);
+                }
+                SceneObject.Destroy(source.Owner);
+            }
+            // Within one frame: walkers step a little after the grid was made, one is taken off, one comes.
+            foreach (var t in targets) t.Transform.Position += new Vector3(0.02f, -0.02f, 0f);
+            field.RemoveEnemy(targets[round].Owner);
+            targets.Add(T("late" + round, Coord(), Coord()));
+        }
+    }
 }

@@ -78,14 +78,14 @@ public class TowerCombatTests
         Assert.False(shot.ProjectileCollider!.Enabled);
         host.RunUntil(() => shot.ProjectileCollider.Enabled);
         Assert.InRange(Time.ElapsedPrecise - start, 0.85, 0.85 + 1 / 60.0 + 1e-6);
-        host.RunUntil(() => !shot.IsAlive);
+        host.RunUntil(() => !shot.IsActiveAndEnabled);
         Assert.InRange(Time.ElapsedPrecise - start, 1.07, 1.07 + 1 / 60.0 + 1e-6);
 
         arrow.attackAction.PlayShoot(new Vector2(0.5f, 0f), 0f, 0.3f, target);
         var quick = SceneObject.FindFirst<ArrowProjectile2DMono>()!;
         start = Time.ElapsedPrecise;
         Assert.True(quick.ProjectileCollider!.Enabled);
-        host.RunUntil(() => !quick.IsAlive);
+        host.RunUntil(() => !quick.IsActiveAndEnabled);
         Assert.InRange(Time.ElapsedPrecise - start, 0.345, 0.345 + 1 / 60.0 + 1e-6);
     }
 
@@ -234,7 +234,7 @@ public class TowerCombatTests
         host.RunUntil(() => SceneObject.FindFirst<LightningChainMono>() != null, 300);
         var chain = SceneObject.FindFirst<LightningChainMono>()!;
         TowerKit.SetStat(storm, "FireRate", 0f);
-        host.RunUntil(() => !chain.IsAlive, 300);
+        host.RunUntil(() => !chain.IsActiveAndEnabled, 300);
         Assert.Equal(4, chain.Strikes);
         // Magic 26 × 2 against the ogre's magic armour 0.25 on every strike.
         // A jump leaves out only the one just struck, so it may come back to the one before.
@@ -264,14 +264,14 @@ public class TowerCombatTests
         Assert.Single(SceneObject.FindAll<LazerBeamProjectile>());
         ogre.Transform.Position = TowerKit.At(10, 10);
         host.RunFrames(2);
-        Assert.False(beam.IsAlive);
+        Assert.False(beam.IsActiveAndEnabled);
 
         ogre.Transform.Position = TowerKit.At(-16, 10);
         host.RunUntil(() => SceneObject.FindFirst<LazerBeamProjectile>() != null, 300);
         var second = SceneObject.FindFirst<LazerBeamProjectile>()!;
         TDKit.Root.TowerMapInfo!.TearDownTower(storm.Owner);
         host.RunFrames(3);
-        Assert.False(second.IsAlive);
+        Assert.False(second.IsActiveAndEnabled);
     }
 
     [Fact]

@@ -73,16 +73,16 @@ static class TowerKit
     /// <summary>Writes a stat's base, as a row would.</summary>
     public static void SetStat(TowerBaseMono tower, string id, float value) => tower.StatsAb!.statsAndEffects!.statSource.SetBaseValue(id, value);
 
-    /// <summary>Counts every shot object that comes into being while frames run.</summary>
+    /// <summary>Counts every shot that comes into being while frames run: a new object, or a pooled one in a new life.</summary>
     public sealed class ShotCounter
     {
-        readonly HashSet<int> _seen = new();
+        readonly HashSet<(int, int)> _seen = new();
         public readonly List<double> Times = new();
 
         public void Look()
         {
             foreach (var shot in SceneObject.FindAll<HitReceiverMono>())
-                if (_seen.Add(shot.InstanceId) && shot is not Bomb2DBaseMono) Times.Add(Time.ElapsedPrecise);
+                if (_seen.Add((shot.InstanceId, shot.Owner.Life)) && shot is not Bomb2DBaseMono) Times.Add(Time.ElapsedPrecise);
         }
 
         public void Run(HeadlessHost host, float seconds)

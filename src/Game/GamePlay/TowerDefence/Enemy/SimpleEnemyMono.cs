@@ -462,7 +462,10 @@ public class SimpleEnemyMono : Behaviour, ISearchable, IHurtable, ICurable, IMov
 
     // ----- what searches and views see -----
 
-    public string GUID() => InstanceId.ToString(CultureInfo.InvariantCulture);
+    // Asked on every report of a hit; the id never changes, so its text is made once.
+    string? _guid;
+
+    public string GUID() => _guid ??= InstanceId.ToString(CultureInfo.InvariantCulture);
     public string GetName() => Stats.enemyBaseConfig?.Name ?? Owner.Name;
     public string GetIconPath() => Stats.enemyBaseConfig?.UiIcon ?? "";
     public SceneObject GetSceneObject() => Owner;

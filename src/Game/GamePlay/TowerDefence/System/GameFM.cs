@@ -210,7 +210,10 @@ public class GameFM : Behaviour
         PathIndicator?.ClearPath();
         ThingSpawner?.ClearAll();
         // Shots still flying belong to the stage that fired them; one landing in the next would hurt and roll there.
+        // Destroyed, not pooled, and the pools emptied: the next stage starts from new shots, as the first
+        // did, and so plays the same.
         foreach (var shot in SceneObject.FindAll<HitReceiverMono>()) SceneObject.Destroy(shot.Owner);
+        Templates.DestroyPooled();
     }
 
     public void Restart()

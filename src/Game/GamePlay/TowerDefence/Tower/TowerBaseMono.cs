@@ -53,7 +53,8 @@ public class TowerBaseMono : Behaviour, ISearchable, IRunAbilityTaskable, ITimeL
         _enableRunAbilityTask = true;
         attackAction ??= GetComponent<AttackAction>();
         if (attackAction != null) attackAction.SearchSource = this;
-        AttackTargetStack = new Stack<ISearchable>();
+        // Sized for its limit at once: a firing tower's stack would otherwise grow (and copy) all stage.
+        AttackTargetStack = new Stack<ISearchable>(TargetStackLimit);
         TowerES = new MEventSystemImpl();
         _selfArgs = new EngineObjectEventArgs(this);
         hoverEffectGO?.SetActive(false);
@@ -157,7 +158,10 @@ public class TowerBaseMono : Behaviour, ISearchable, IRunAbilityTaskable, ITimeL
 
     // ----- what searches and views see -----
 
-    public string GUID() => InstanceId.ToString(CultureInfo.InvariantCulture);
+    // Asked on every report of a hit; the id never changes, so its text is made once.
+    string? _guid;
+
+    public string GUID() => _guid ??= InstanceId.ToString(CultureInfo.InvariantCulture);
     public string GetName() => StatsAb?.towerInfo?.Name ?? Owner.Name;
     public string GetIconPath() => IconPath;
     public SceneObject GetSceneObject() => Owner;

@@ -12,6 +12,37 @@ public class AttackConfig
     public float CriticalRate;
     public float CriticalDamageRatio;
     public List<string> AddEffects = new();
+
+    /// <summary>Takes the other's values (its damage amounts into this one's own record; the effects list is shared).</summary>
+    public void CopyFrom(AttackConfig other)
+    {
+        DamageMedianRange ??= new MedianRangeDamage();
+        DamageMedianRange.Median = other.DamageMedianRange?.Median ?? 0;
+        DamageMedianRange.Range = other.DamageMedianRange?.Range ?? 0f;
+        DamageType = other.DamageType;
+        SearchRange = other.SearchRange;
+        FireInterval = other.FireInterval;
+        CriticalRate = other.CriticalRate;
+        CriticalDamageRatio = other.CriticalDamageRatio;
+        AddEffects = other.AddEffects;
+    }
+
+    readonly List<string> _ownEffects;
+
+    public AttackConfig() => _ownEffects = AddEffects;
+
+    /// <summary>Back to a new one's values: no damage, an empty effects list of its own.</summary>
+    public void Clear()
+    {
+        // The first list is this description's own; a shared one taken since is let go, not emptied.
+        _ownEffects.Clear();
+        AddEffects = _ownEffects;
+        DamageMedianRange ??= new MedianRangeDamage();
+        DamageMedianRange.Median = 0;
+        DamageMedianRange.Range = 0f;
+        DamageType = 0;
+        SearchRange = FireInterval = CriticalRate = CriticalDamageRatio = 0f;
+    }
 }
 
 /// <summary>How a tower's shots leave it: the bullet, the way it flies and how many targets a volley takes.</summary>
@@ -57,11 +88,14 @@ public class AttackAction : Behaviour
     public ISearchComponent? SearchComponent;
     public float searchTime, attackTime;
     public SceneObject?[] projectileGOs = new SceneObject?[MaxTargets];
+    readonly int[] projectileLives = new int[MaxTargets];
     public List<ISearchable>? foundTargets;
 
     // The search writes into the spare list and the two swap, so searching allocates nothing.
     List<ISearchable> _spare = new();
     readonly SearchContext _context = new();
+    // Filled from the stats at each launch; the receiver copies it, so one serves every shot.
+    readonly AttackConfig _launchConfig = new();
     readonly Action _triggerAttack;
     readonly HashSet<string> _warnedEmitters = new(StringComparer.Ordinal);
 
@@ -236,7 +270,7 @@ public class AttackAction : Behaviour
         shot.LifeSpan = flightTime;
         shot.SearchSource = SearchSource;
         shot.Target = target;
-        shot.SetAttackDamage(GetAttackConfig(SearchSource, AtkConfig));
+        shot.SetAttackDamage(FillAttackConfig(SearchSource, AtkConfig, _launchConfig));
         shot.StartMove();
     }
 
@@ -244,7 +278,9 @@ public class AttackAction : Behaviour
     {
         if (index < 0 || index >= MaxTargets) return;
         var running = projectileGOs[index];
-        if (running != null && running.IsAlive && !running.IsBeingDestroyed
+        // A pooled hit may since have ended and serve another volley: only the same life of it counts.
+        if (running != null && running.Life == projectileLives[index] && running.IsAlive && !running.IsBeingDestroyed
+            && !running.IsBeingReleased && !running.IsInPool
             && running.GetComponent<DirectionHitBaseMono>() is { IsContinuousDamage: true }) return;
         var go = Launch();
         if (go == null) return;
@@ -255,11 +291,12 @@ public class AttackAction : Behaviour
             return;
         }
         projectileGOs[index] = go;
+        projectileLives[index] = go.Life;
         hit.Killer = SearchSource as IActorKiller;
         hit.SearchSource = SearchSource;
         hit.Target = target;
         hit.ForwardTransform = EmitterCfg.EmitterTransform;
-        hit.SetAttackDamage(GetAttackConfig(SearchSource, AtkConfig));
+        hit.SetAttackDamage(FillAttackConfig(SearchSource, AtkConfig, _launchConfig));
         hit.DirectPlay();
     }
 
@@ -271,7 +308,7 @@ public class AttackAction : Behaviour
             WarnOnce("AttackAction: emitter \"" + EmitterCfg.EmitterId + "\" of " + Owner.Name + " has no bullet template; it launches nothing");
             return null;
         }
-        return template.Instantiate(null, EmitterPosition);
+        return template.Rent(null, EmitterPosition);
     }
 
     void BadTemplate(SceneObject go, string needed)
@@ -288,11 +325,17 @@ public class AttackAction : Behaviour
     }
 
     /// <summary>A shot's damage description from the source's stats now; the effects list is shared.</summary>
-    public static AttackConfig GetAttackConfig(ISearchable? searchSrc, AttackConfig baseAtkConfig)
+    public static AttackConfig GetAttackConfig(ISearchable? searchSrc, AttackConfig baseAtkConfig) =>
+        FillAttackConfig(searchSrc, baseAtkConfig, new AttackConfig());
+
+    /// <summary>The same into a description that is reused: every value written, nothing left from its last use.</summary>
+    public static AttackConfig FillAttackConfig(ISearchable? searchSrc, AttackConfig baseAtkConfig, AttackConfig c)
     {
-        var c = new AttackConfig { AddEffects = baseAtkConfig.AddEffects };
+        c.Clear();
+        c.AddEffects = baseAtkConfig.AddEffects;
         if (searchSrc == null) return c;
-        c.DamageMedianRange = new MedianRangeDamage((int)searchSrc.GetProperty("DamageMedian"), searchSrc.GetProperty("DamageRange"));
+        c.DamageMedianRange.Median = (int)searchSrc.GetProperty("DamageMedian");
+        c.DamageMedianRange.Range = searchSrc.GetProperty("DamageRange");
         c.DamageType = (int)searchSrc.GetProperty("DamageType");
         c.SearchRange = searchSrc.GetProperty("SearchRange");
         c.FireInterval = searchSrc.GetProperty("FireInterval");

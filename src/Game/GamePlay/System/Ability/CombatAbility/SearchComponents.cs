@@ -66,18 +66,23 @@ public class BaseSearchComponent : ISearchComponent
         else FillTowerSet(into);
     }
 
-    static void FillEnemySet(List<ISearchable> into)
+    /// <summary>
+    /// The candidates that may lie within <paramref name="range"/> of the centre on the plane, in the
+    /// order the whole set lists them: the enemies near it from the enemy grid, the towers all. Callers
+    /// test the distance themselves, so what this adds beyond the range changes nothing.
+    /// </summary>
+    protected void FillSearchSetNear(List<ISearchable> into, Vector3 centre, float range)
     {
-        var field = GameFM.Instance?.enmeys;
-        if (field == null) return;
-        var objects = field.enemies;
-        for (int i = 0; i < objects.Count; i++)
+        into.Clear();
+        if (!IsEnemyTarget)
         {
-            if (objects[i] is not { IsAlive: true }) continue;
-            var s = field.SearchableAt(i);
-            if (s != null) into.Add(s);
+            FillTowerSet(into);
+            return;
         }
+        GameFM.Instance?.enmeys?.AddNear(centre, range, into);
     }
+
+    static void FillEnemySet(List<ISearchable> into) => GameFM.Instance?.enmeys?.AddAll(into);
 
     static void FillTowerSet(List<ISearchable> into) => AddSearchables(GameFM.Instance?.TowerMapInfo?.TowerList, into);
 
@@ -263,7 +268,7 @@ public class SearchByDistance : BaseSearchComponent
 
         var set = SetBuffer;
         var found = ScratchBuffer;
-        FillSearchSet(set);
+        FillSearchSetNear(set, centre, range);
         // The kept ones are not candidates again: a new search for the missing count must not pick a
         // kept target and leave the volley short.
         if (results.Count > 0)
@@ -331,10 +336,11 @@ public class SearchFrontSector : BaseSearchComponent
         var source = context.searchSource;
         if (!Exists(source)) return;
         float range = source!.GetProperty("SearchRange");
-        var set = SetBuffer;
-        FillSearchSet(set);
-        int count = context.SearchCount > 0 ? context.SearchCount : TargetCount > 0 ? TargetCount : set.Count;
         var at = source.GetPosition();
+        var set = SetBuffer;
+        // Without a count it keeps all it finds, and every find is in the near set.
+        FillSearchSetNear(set, at, range);
+        int count = context.SearchCount > 0 ? context.SearchCount : TargetCount > 0 ? TargetCount : set.Count;
         for (int i = 0; i < set.Count; i++)
         {
             var s = set[i];

@@ -49,6 +49,15 @@ public class StatisticsPanelMono : Behaviour
 
     protected override void OnDestroy() => StopListening();
 
+    // A panel set up while hidden and destroyed before it was ever shown gets no OnDestroy; its
+    // listeners find out at their next report, so a gone panel does not keep working on every hit.
+    bool Gone()
+    {
+        if (IsAlive) return false;
+        StopListening();
+        return true;
+    }
+
     /// <summary>
     /// Lets go of the bus. The panel listens from a setup its owner calls while the panel is still hidden;
     /// a panel never shown gets no destroy call of its own, so the owner calls this when it goes.
@@ -71,6 +80,7 @@ public class StatisticsPanelMono : Behaviour
 
     bool OnTowerPlaced(EventArgs? args)
     {
+        if (Gone()) return false;
         var tower = TowerOf(args);
         if (tower != null && !TowerIdToItemDict.ContainsKey(tower.GUID())) AddOneItem(tower);
         return false;
@@ -78,19 +88,38 @@ public class StatisticsPanelMono : Behaviour
 
     bool OnTowerTearDown(EventArgs? args)
     {
+        if (Gone()) return false;
         if (args is EngineObjectEventArgs { Value: TowerBaseMono tower }) RemoveTower(tower);
         return false;
     }
 
     bool OnTowerReport(EventArgs? args)
     {
+        if (Gone()) return false;
         var tower = TowerOf(args);
-        if (tower != null) UpdateTowerItemInfo(tower);
+        if (tower == null) return false;
+        // Reports come on every hit: a listed tower's row is filled once, when the list is next sorted.
+        if (TowerIdToItemDict.ContainsKey(tower.GUID()))
+        {
+            _stale.Add(tower);
+            _dirty = true;
+        }
+        else UpdateTowerItemInfo(tower);
         return false;
+    }
+
+    readonly HashSet<TowerBaseMono> _stale = new();
+
+    void FillStale()
+    {
+        foreach (var tower in _stale)
+            if (tower.IsAlive && TowerIdToItemDict.TryGetValue(tower.GUID(), out var view) && view.IsAlive) Fill(view, tower);
+        _stale.Clear();
     }
 
     bool OnGameClear(EventArgs? args)
     {
+        if (Gone()) return false;
         Clear();
         return false;
     }
@@ -168,6 +197,7 @@ public class StatisticsPanelMono : Behaviour
     public void SortItems()
     {
         _dirty = false;
+        FillStale();
         var list = ItemViewMonoList;
         // A row destroyed from outside would make the order meaningless; it simply leaves the list.
         for (int i = list.Count - 1; i >= 0; i--)
@@ -194,6 +224,7 @@ public class StatisticsPanelMono : Behaviour
         ClearRows();
         ItemViewMonoList.Clear();
         TowerIdToItemDict.Clear();
+        _stale.Clear();
         _dirty = false;
     }
 

@@ -35,6 +35,15 @@ public class ArrowProjectile2DMono : Projectile2DBaseMono
         }
     }
 
+    public override void OnRent()
+    {
+        base.OnRent();
+        if (selfBody == null) return;
+        selfBody.Velocity = Vector2.Zero;
+        selfBody.GravityScale = 0f;
+        selfBody.Drag = 0f;
+    }
+
     protected override void OnFixedStep()
     {
         if (!_canMove || selfBody == null) return;

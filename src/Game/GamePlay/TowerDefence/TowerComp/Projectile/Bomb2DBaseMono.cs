@@ -13,6 +13,8 @@ public class Bomb2DBaseMono : HitReceiverMono
     public bool AutoExplode = true;
     public bool _explodeing;
     public bool _exploded;
+    // When the open circle closes, by the game clock; checked each frame, as a blast lives a few frames.
+    double _closeAt = double.PositiveInfinity;
 
     protected override void OnCreate()
     {
@@ -21,19 +23,43 @@ public class Bomb2DBaseMono : HitReceiverMono
         _exploded = false;
     }
 
+    public override void OnRent()
+    {
+        base.OnRent();
+        if (Collider != null) Collider.Enabled = false;
+        _exploded = false;
+        _explodeing = false;
+        _closeAt = double.PositiveInfinity;
+    }
+
+    public override void OnReturn()
+    {
+        base.OnReturn();
+        _closeAt = double.PositiveInfinity;
+        if (Collider != null) Collider.Enabled = false;
+    }
+
+    // Runs again in each life of a pooled blast, once its attacker has handed over the damage.
     protected override void OnStart()
     {
         if (Collider is CircleCollider circle) circle.Radius = RangeDamageInfo.Range;
-        if (AutoExplode) Explode().Forget("bomb " + Name);
+        if (AutoExplode) Explode();
     }
 
-    async Task Explode()
+    void Explode()
     {
         if (Collider != null) Collider.Enabled = true;
         OnExplodeFeedback?.Play();
         _exploded = true;
-        await Frames.Delay(OpenSeconds, true, DestroyToken);
-        if (!IsAlive) return;
+        _explodeing = true;
+        _closeAt = Time.ElapsedPrecise + OpenSeconds;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (Time.ElapsedPrecise + 1e-7 < _closeAt) return;
+        _closeAt = double.PositiveInfinity;
+        _explodeing = false;
         if (Collider != null) Collider.Enabled = false;
         OnEndFeedback?.Play();
     }

@@ -9,6 +9,14 @@ public class DirectionHitBaseMono : HitReceiverMono
     /// <summary>A running one is not replaced by the next volley.</summary>
     public bool IsContinuousDamage;
 
+    public override void OnRent()
+    {
+        base.OnRent();
+        SearchSource = null;
+        Target = null;
+        ForwardTransform = null;
+    }
+
     public virtual void DirectPlay() { }
 
     public virtual void DirectPlay(float hitTIme, float lifeTime) { }

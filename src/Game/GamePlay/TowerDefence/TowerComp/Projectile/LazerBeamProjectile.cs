@@ -14,13 +14,27 @@ public class LazerBeamProjectile : DirectionHitBaseMono
 
     public LazerBeamProjectile() => IsContinuousDamage = true;
 
+    public override void OnRent()
+    {
+        base.OnRent();
+        IsStart = false;
+        HitTimer = 0;
+        LazerLine?.Clear();
+    }
+
+    public override void OnReturn()
+    {
+        base.OnReturn();
+        IsStart = false;
+    }
+
     public override void DirectPlay() => DirectPlay(0.1f, 0.4f);
 
     public override void DirectPlay(float hitTIme, float lifeTime)
     {
         if (!BaseSearchComponent.IsLive(Target))
         {
-            SceneObject.Destroy(Owner);
+            SceneObject.Release(Owner);
             return;
         }
         IsStart = true;
@@ -54,7 +68,7 @@ public class LazerBeamProjectile : DirectionHitBaseMono
             return;
         }
         IsStart = false;
-        SceneObject.Destroy(Owner);
+        SceneObject.Release(Owner);
     }
 
     public void OnDestory()

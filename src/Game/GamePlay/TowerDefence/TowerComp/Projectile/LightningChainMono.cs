@@ -25,6 +25,17 @@ public class LightningChainMono : DirectionHitBaseMono
     /// <summary>How many strikes have landed, for the scenarios that count them.</summary>
     public int Strikes { get; private set; }
 
+    public override void OnRent()
+    {
+        base.OnRent();
+        _chainCount = 0;
+        _isShowing = false;
+        _makeHitFinish = false;
+        _targetPos = Vector3.Zero;
+        Strikes = 0;
+        if (LightningEffect != null) LightningEffect.Enabled = false;
+    }
+
     public override void DirectPlay() => DirectPlay(0.1f, 0.4f);
 
     public override void DirectPlay(float hitTIme, float lifeTime)
@@ -42,7 +53,7 @@ public class LightningChainMono : DirectionHitBaseMono
         if (!BaseSearchComponent.IsLive(Target))
         {
             _isShowing = false;
-            SceneObject.Destroy(Owner);
+            SceneObject.Release(Owner);
             return;
         }
         _isShowing = true;
@@ -86,7 +97,7 @@ public class LightningChainMono : DirectionHitBaseMono
             StartLink(HitTime, LifeTime);
             return;
         }
-        if (DestroySelfOnEnd) SceneObject.Destroy(Owner);
+        if (DestroySelfOnEnd) SceneObject.Release(Owner);
     }
 
     ISearchable? NextTarget()

@@ -15,6 +15,13 @@ public class MagicBall2DMono : Projectile2DBaseMono
         _targetPos = Target != null && BaseSearchComponent.IsLive(Target) ? Target.GetPosition() : _startPos;
     }
 
+    public override void OnRent()
+    {
+        base.OnRent();
+        _moveTime = 0f;
+        _startPos = _targetPos = Vector3.Zero;
+    }
+
     protected override void OnFixedStep()
     {
         if (!_canMove) return;

@@ -15,13 +15,22 @@ public class MeleeHitBaseMono : DirectionHitBaseMono
 
     public override void DirectPlay(float hitTIme, float lifeTime) => StartMelee(hitTIme, lifeTime).Forget("melee sweep");
 
+    public override void OnRent()
+    {
+        base.OnRent();
+        _isShowing = false;
+    }
+
     async Task StartMelee(float hitTime, float lifeTime)
     {
+        // A pooled sweep's waits outlive its use: one that wakes in a later life (or in the pool) stops.
+        int life = Owner.Life;
         var forward = ForwardTransform ??= Transform;
         _isShowing = true;
         Transform.Rotation = forward.Rotation;
         StartMeleeFeedback?.Play();
         await Frames.Delay(hitTime, true, DestroyToken);
+        if (!SameLife(life)) return;
         if (SearchComponent != null && !SourceGone)
         {
             var context = new SearchContext { searchSource = SearchSource, sourceForward = forward.Up };
@@ -31,7 +40,10 @@ public class MeleeHitBaseMono : DirectionHitBaseMono
             if (any) onHitFeedback?.Play();
         }
         await Frames.Delay(lifeTime - hitTime, true, DestroyToken);
+        if (!SameLife(life)) return;
         _isShowing = false;
-        if (DestroySelfOnEnd) SceneObject.Destroy(Owner);
+        if (DestroySelfOnEnd) SceneObject.Release(Owner);
     }
+
+    bool SameLife(int life) => Owner.Life == life && !Owner.IsInPool && !Owner.IsBeingReleased;
 }

@@ -4,7 +4,7 @@ using Engine;
 /// <summary>
 /// A shot that flies to its target and hits what its collider meets. A long flight is harmless until
 /// its last part, so an arc cannot hit what it passes over; when it ends (a hit or its time up) it may
-/// release a further hit receiver, and it removes itself unless told otherwise.
+/// release a further hit receiver, and it goes (back to its pool) unless told otherwise.
 /// </summary>
 public class Projectile2DBaseMono : HitReceiverMono
 {
@@ -32,6 +32,28 @@ public class Projectile2DBaseMono : HitReceiverMono
     // long before a timer would, and a cancelled timer per shot is a cost a volley need not pay.
     double _colliderAt = double.PositiveInfinity;
     protected double _timeKillAt = double.PositiveInfinity;
+
+    public override void OnRent()
+    {
+        base.OnRent();
+        SearchSource = null;
+        Target = null;
+        velocity = Vector3.Zero;
+        gravity = 0f;
+        _isEnd = false;
+        _canMove = false;
+        _colliderAt = double.PositiveInfinity;
+        _timeKillAt = double.PositiveInfinity;
+        if (ProjectileCollider != null) ProjectileCollider.Enabled = true;
+    }
+
+    public override void OnReturn()
+    {
+        base.OnReturn();
+        _canMove = false;
+        _colliderAt = double.PositiveInfinity;
+        _timeKillAt = double.PositiveInfinity;
+    }
 
     public virtual void StartMove()
     {
@@ -84,7 +106,7 @@ public class Projectile2DBaseMono : HitReceiverMono
             OnHitGround();
             StopMove();
         }
-        if (DestroySelfOnEnd) SceneObject.Destroy(Owner);
+        if (DestroySelfOnEnd) SceneObject.Release(Owner);
     }
 
     public virtual void OnHitTarget()
@@ -100,7 +122,7 @@ public class Projectile2DBaseMono : HitReceiverMono
     /// <summary>Releases a further hit receiver here, for the same attacker and with its own critical decision.</summary>
     public SceneObject? EmitProjectile(Template template)
     {
-        var go = template.Instantiate(null, Transform.Position);
+        var go = template.Rent(null, Transform.Position);
         var receiver = go.GetComponent<HitReceiverMono>();
         if (receiver == null)
         {
