@@ -322,6 +322,22 @@ public class CombatViewTests
     }
 
     [Fact]
+    public void The_tower_detail_view_keeps_to_the_HUD_column_so_a_pick_left_open_hides_no_loot_offer_and_no_map()
+    {
+        using var host = TowerKit.Stage();
+        // A picked tower stays picked when its wave ends and the offers come up.
+        TDKit.Root.UISys!.ShowView("TowerDetailPanel");
+        var loot = SceneObject.Find("StageView")!.GetComponentInChildren<StageSelectLootView>(true)!;
+        loot.Owner.SetActive(true);
+        host.RunFrames(2);
+        Box RectOf(SceneObject o) => o.GetComponent<UIRect>()!.ScreenRect;
+        var panel = RectOf(SceneObject.Find("TowerDetailPanel")!);
+        var column = RectOf(SceneObject.Find("StageInfo")!);
+        Assert.True(panel.X >= column.X && panel.Right <= column.Right, "the tower detail view " + panel + " leaves the HUD column " + column);
+        Assert.Equal(0f, panel.Intersect(RectOf(loot.Owner)).Width);
+    }
+
+    [Fact]
     public void The_detail_view_and_the_statistics_panel_share_the_right_column_so_opening_one_puts_the_other_away()
     {
         using var host = TowerKit.Stage();

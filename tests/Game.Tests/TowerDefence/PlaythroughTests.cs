@@ -63,7 +63,8 @@ public class PlaythroughTests
             PlayKit.EnterMode(host);
             PlayKit.ClickUI(host, "Settings");
             PlayKit.ClickUI(host, "MusicOn");
-            PlayKit.ClickUI(host, "English");
+            // Not English: every host of the kit starts in English, so only a saved and applied choice shows.
+            PlayKit.ClickUI(host, "Chinese");
             PlayKit.ClickUI(host, "Confirm");
             PlayKit.ClickUI(host, "PrivacyPolicy");
             PlayKit.ClickUI(host, "PolicyConfirm");
@@ -78,8 +79,8 @@ public class PlaythroughTests
             // In effect before any settings view is opened.
             Assert.True(Audio.GetBus(SettingConfig.BGMBusPath)!.Mute);
             Assert.False(Audio.GetBus(SettingConfig.SFXBusPath)!.Mute);
-            Assert.Same(Localization.English, Localization.Current);
-            Assert.Equal("Start", SceneObject.Find("Start")!.GetComponentInChildren<Text>()!.Content);
+            Assert.Same(Localization.Chinese, Localization.Current);
+            Assert.Equal("开始", SceneObject.Find("Start")!.GetComponentInChildren<Text>()!.Content);
             Assert.True(SceneObject.Find("Consent")!.GetComponent<Toggle>()!.IsOn);
             Assert.True(DataUtils.IsPPStuffNotAllow());
 
@@ -87,7 +88,7 @@ public class PlaythroughTests
             var view = SceneObject.Find("StartSetting")!.GetComponent<TDPauseSettingView>()!;
             Assert.False(view.musicMuteToggle!.IsOn);
             Assert.True(view.soundEffectMuteToggle!.IsOn);
-            Assert.Equal(1, view.SettingCfg.LanguageIndex);
+            Assert.Equal(0, view.SettingCfg.LanguageIndex);
             SaveStore.Current.Dispose();
         }
         Localization.SetLanguage(Localization.English);

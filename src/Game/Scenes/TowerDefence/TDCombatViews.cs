@@ -76,7 +76,7 @@ public static class TDCombatViews
 
     static SceneObject Strip(SceneObject parent, string name, Vector2 offset, Color color)
     {
-        var strip = UiKit.Panel(parent, name, Vector2.Zero, offset, new Vector2(200f, 8f), color);
+        var strip = UiKit.Panel(parent, name, Vector2.Zero, offset, new Vector2(180f, 8f), color);
         strip.CatchesPointer = false;
         return strip.Owner;
     }
@@ -116,7 +116,9 @@ public static class TDCombatViews
 
     public static SceneObject TowerDetailPanel(SceneObject canvas)
     {
-        var image = UiKit.Panel(canvas, "TowerDetailPanel", new Vector2(1f, 0f), new Vector2(-250f, 330f), new Vector2(460f, 600f), Panel);
+        // As wide as the HUD above it and no wider: over the map it would hide the road's end and the edge of
+        // an offer that comes up while a tower is still picked.
+        var image = UiKit.Panel(canvas, "TowerDetailPanel", new Vector2(1f, 0f), new Vector2(-225f, 330f), new Vector2(420f, 600f), Panel);
         var p = image.Owner;
         // Wired while inactive, so its first enabling already finds every field.
         p.SetActive(false);
@@ -125,12 +127,12 @@ public static class TDCombatViews
 
         view.NextGradeTipsOpen = Tag(p, "PreviewBanner", "td.detail.preview", new Vector2(0.5f, 1f), new Vector2(0f, 18f), new Vector2(300f, 36f), ExpColor);
         view.TowerIcon = Icon(p, "Icon", top, new Vector2(70f, -80f), 104f);
-        view.TowerName = Line(p, "Name", top, new Vector2(290f, -52f), new Vector2(300f, 44f), 36f);
-        view.TowerGradeText = Line(p, "Grade", top, new Vector2(230f, -100f), new Vector2(180f, 34f), 26f);
-        view.TowerLevelText = Line(p, "Level", top, new Vector2(380f, -100f), new Vector2(120f, 34f), 26f);
-        view.ExpSlider = Bar(p, "ExpBar", top, new Vector2(290f, -136f), new Vector2(300f, 16f), ExpColor);
+        view.TowerName = Line(p, "Name", top, new Vector2(270f, -52f), new Vector2(260f, 44f), 36f);
+        view.TowerGradeText = Line(p, "Grade", top, new Vector2(215f, -100f), new Vector2(150f, 34f), 26f);
+        view.TowerLevelText = Line(p, "Level", top, new Vector2(345f, -100f), new Vector2(110f, 34f), 26f);
+        view.ExpSlider = Bar(p, "ExpBar", top, new Vector2(270f, -136f), new Vector2(260f, 16f), ExpColor);
 
-        var desc = Line(p, "Desc", top, new Vector2(230f, -195f), new Vector2(420f, 70f), 24f);
+        var desc = Line(p, "Desc", top, new Vector2(210f, -195f), new Vector2(380f, 70f), 24f);
         desc.Wrap = true;
         desc.Color = Dim;
         view.TowerDesc = desc;
@@ -138,23 +140,23 @@ public static class TDCombatViews
         Line(p, "DamageLabel", top, new Vector2(110f, -260f), new Vector2(180f, 40f), 28f, HorizontalAlign.Left, "td.detail.damage");
         view.PhysicalDamageGO = Icon(p, "PhysicalMark", top, new Vector2(225f, -260f), 40f, MarkFolder + "damage_physical").Owner;
         view.MagicDamageGO = Icon(p, "MagicMark", top, new Vector2(225f, -260f), 40f, MarkFolder + "damage_magic").Owner;
-        view.TowerDamageRange = Line(p, "DamageRange", top, new Vector2(345f, -260f), new Vector2(180f, 40f), 28f);
+        view.TowerDamageRange = Line(p, "DamageRange", top, new Vector2(330f, -260f), new Vector2(160f, 40f), 28f);
         Line(p, "RangeLabel", top, new Vector2(110f, -308f), new Vector2(180f, 40f), 28f, HorizontalAlign.Left, "td.detail.range");
-        view.TowerSearchRange = Line(p, "SearchRange", top, new Vector2(345f, -308f), new Vector2(180f, 40f), 28f);
+        view.TowerSearchRange = Line(p, "SearchRange", top, new Vector2(330f, -308f), new Vector2(160f, 40f), 28f);
         Line(p, "FireRateLabel", top, new Vector2(110f, -356f), new Vector2(180f, 40f), 28f, HorizontalAlign.Left, "td.detail.fire_rate");
-        view.TowerAtkSpeed = Line(p, "FireRate", top, new Vector2(345f, -356f), new Vector2(180f, 40f), 28f);
-        var chance = Line(p, "Chance", top, new Vector2(230f, -410f), new Vector2(420f, 40f), 26f);
+        view.TowerAtkSpeed = Line(p, "FireRate", top, new Vector2(330f, -356f), new Vector2(160f, 40f), 28f);
+        var chance = Line(p, "Chance", top, new Vector2(210f, -410f), new Vector2(380f, 40f), 26f);
         chance.Color = ExpColor;
         view.TowerUpProbability = chance;
 
-        view.UpgradeButton = UiKit.Button(p, "UpgradeButton", "td.detail.upgrade", new Vector2(0f, 0f), new Vector2(120f, 120f), new Vector2(200f, 64f), () => { });
+        view.UpgradeButton = UiKit.Button(p, "UpgradeButton", "td.detail.upgrade", new Vector2(0f, 0f), new Vector2(110f, 120f), new Vector2(180f, 64f), () => { });
         // Over the button's edge: green while a grade-up can be tried by hand, grey while it cannot.
-        view.AutoUpgradeDisableUpgradeValid = Strip(p, "UpgradeValid", new Vector2(120f, 160f), Good);
-        view.AutoUpgradeDisableUpgradeInvalid = Strip(p, "UpgradeInvalid", new Vector2(120f, 160f), Off);
-        view.AutoUpgradeButton = UiKit.Button(p, "AutoUpgradeButton", "td.detail.auto", new Vector2(1f, 0f), new Vector2(-150f, 120f), new Vector2(160f, 64f), () => { });
+        view.AutoUpgradeDisableUpgradeValid = Strip(p, "UpgradeValid", new Vector2(110f, 160f), Good);
+        view.AutoUpgradeDisableUpgradeInvalid = Strip(p, "UpgradeInvalid", new Vector2(110f, 160f), Off);
+        view.AutoUpgradeButton = UiKit.Button(p, "AutoUpgradeButton", "td.detail.auto", new Vector2(1f, 0f), new Vector2(-140f, 120f), new Vector2(140f, 64f), () => { });
         view.AutoUpgradeEnable = Tag(p, "AutoOn", "td.detail.on", new Vector2(1f, 0f), new Vector2(-42f, 120f), new Vector2(56f, 40f), Good);
         view.AutoUpgradeDisable = Tag(p, "AutoOff", "td.detail.off", new Vector2(1f, 0f), new Vector2(-42f, 120f), new Vector2(56f, 40f), Off);
-        view.NextGradeTips = UiKit.Button(p, "NextGradeButton", "td.detail.next_grade", new Vector2(0.5f, 0f), new Vector2(0f, 46f), new Vector2(420f, 60f), () => { });
+        view.NextGradeTips = UiKit.Button(p, "NextGradeButton", "td.detail.next_grade", new Vector2(0.5f, 0f), new Vector2(0f, 46f), new Vector2(380f, 60f), () => { });
         return p;
     }
 
