@@ -33,16 +33,7 @@ public class AbilitiesAtWork
     [GlobalSetup]
     public void Setup()
     {
-        Log.EchoToStandardError = false;
-        _host = new HeadlessHost(1f / 60f);
-        SaveStore.Current = new SaveStore(Path.Combine(Path.GetTempPath(), "td-bench-" + Environment.ProcessId, "save.json"));
-        SceneManager.Register(TowerDefenceScene.Name, TowerDefenceScene.Build);
-        _host.LoadScene(TowerDefenceScene.Name);
-        _host.RunFrames(2);
-        _root = GameFM.Instance ?? throw new InvalidOperationException("the tower-defence root did not start");
-        _root.StartStage(TowerDefenceScene.FirstStage);
-        _root.StagePropHandle!.DirectModifyProp(GameStageSystem.HeartKey, TH.Component.EModifyType.Add, TH.Component.EModifyValueTarget.Max, 1e9f);
-        _root.StagePropHandle.DirectModifyProp(GameStageSystem.HeartKey, TH.Component.EModifyType.Add, TH.Component.EModifyValueTarget.Value, 1e9f);
+        (_host, _root) = BenchStage.Start(endlessHearts: true);
         for (int i = 0; i < Enemies; i++)
         {
             var enemy = _root.WaveSpawner!.SpawnOneEnemy("ogre")?.GetComponent<SimpleEnemyMono>()

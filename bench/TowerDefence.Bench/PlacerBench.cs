@@ -23,14 +23,7 @@ public class MapInteraction
     [GlobalSetup]
     public void Setup()
     {
-        Log.EchoToStandardError = false;
-        _host = new HeadlessHost(1f / 60f);
-        SaveStore.Current = new SaveStore(Path.Combine(Path.GetTempPath(), "td-bench-" + Environment.ProcessId, "save.json"));
-        SceneManager.Register(TowerDefenceScene.Name, TowerDefenceScene.Build);
-        _host.LoadScene(TowerDefenceScene.Name);
-        _host.RunFrames(2);
-        _root = GameFM.Instance ?? throw new InvalidOperationException("the tower-defence root did not start");
-        _root.StartStage(TowerDefenceScene.FirstStage);
+        (_host, _root) = BenchStage.Start(endlessHearts: false);
         _host.RunFrames(10);
         _finder = SceneObject.Find("Map")!.GetComponent<PathFinder>()!;
         _placer = _root.ItemPlacer!;

@@ -19,14 +19,8 @@ public class StageLoop
     [GlobalSetup]
     public void Setup()
     {
-        Log.EchoToStandardError = false;
-        _host = new HeadlessHost(1f / 60f);
-        SaveStore.Current = new SaveStore(Path.Combine(Path.GetTempPath(), "td-bench-" + Environment.ProcessId, "save.json"));
-        SceneManager.Register(TowerDefenceScene.Name, TowerDefenceScene.Build);
-        _host.LoadScene(TowerDefenceScene.Name);
-        _host.RunFrames(2);
-        var root = GameFM.Instance ?? throw new InvalidOperationException("the tower-defence root did not start");
-        root.StartStage(TowerDefenceScene.FirstStage);
+        var (host, root) = BenchStage.Start(endlessHearts: false);
+        _host = host;
         for (int i = 0; i < 100; i++)
         {
             var go = new SceneObject("Tower" + i);
@@ -69,16 +63,7 @@ public class WalkingEnemies
     [GlobalSetup]
     public void Setup()
     {
-        Log.EchoToStandardError = false;
-        _host = new HeadlessHost(1f / 60f);
-        SaveStore.Current = new SaveStore(Path.Combine(Path.GetTempPath(), "td-bench-" + Environment.ProcessId, "save.json"));
-        SceneManager.Register(TowerDefenceScene.Name, TowerDefenceScene.Build);
-        _host.LoadScene(TowerDefenceScene.Name);
-        _host.RunFrames(2);
-        _root = GameFM.Instance ?? throw new InvalidOperationException("the tower-defence root did not start");
-        _root.StartStage(TowerDefenceScene.FirstStage);
-        _root.StagePropHandle!.DirectModifyProp(GameStageSystem.HeartKey, TH.Component.EModifyType.Add, TH.Component.EModifyValueTarget.Max, 1e9f);
-        _root.StagePropHandle.DirectModifyProp(GameStageSystem.HeartKey, TH.Component.EModifyType.Add, TH.Component.EModifyValueTarget.Value, 1e9f);
+        (_host, _root) = BenchStage.Start(endlessHearts: true);
         for (int i = 0; i < Count; i++)
         {
             _root.WaveSpawner!.SpawnOneEnemy("slime");
@@ -119,16 +104,7 @@ public class TowersAtWork
     [GlobalSetup]
     public void Setup()
     {
-        Log.EchoToStandardError = false;
-        _host = new HeadlessHost(1f / 60f);
-        SaveStore.Current = new SaveStore(Path.Combine(Path.GetTempPath(), "td-bench-" + Environment.ProcessId, "save.json"));
-        SceneManager.Register(TowerDefenceScene.Name, TowerDefenceScene.Build);
-        _host.LoadScene(TowerDefenceScene.Name);
-        _host.RunFrames(2);
-        _root = GameFM.Instance ?? throw new InvalidOperationException("the tower-defence root did not start");
-        _root.StartStage(TowerDefenceScene.FirstStage);
-        _root.StagePropHandle!.DirectModifyProp(GameStageSystem.HeartKey, TH.Component.EModifyType.Add, TH.Component.EModifyValueTarget.Max, 1e9f);
-        _root.StagePropHandle.DirectModifyProp(GameStageSystem.HeartKey, TH.Component.EModifyType.Add, TH.Component.EModifyValueTarget.Value, 1e9f);
+        (_host, _root) = BenchStage.Start(endlessHearts: true);
         var road = TowerDefenceCombatFixture.Road();
         string[] kinds = { "arrow", "cannon", "storm" };
         for (int i = 0; i < 30; i++)
