@@ -91,12 +91,6 @@ internal sealed class SpatialHash
             long key = _keys[i];
             int end = i + 1;
             while (end < _count && _keys[end] == key) end++;
-            if (layerMasks != null && end - i > CrowdedCell)
-            {
-                CrowdedPairs(i, end, key, colliders, sink, layerMasks);
-                i = end;
-                continue;
-            }
             for (int a = i; a < end; a++)
             {
                 int ia = _items[a];
@@ -128,53 +122,6 @@ internal sealed class SpatialHash
                 if (k < big && IsOversized(k)) continue;
                 var ck = colliders[k];
                 if (BoundsOverlap(cb, ck)) sink.Candidate(cb, ck);
-            }
-        }
-    }
-
-    // A cell holding more entries than this is searched by layer: a crowd of one layer that does not
-    // touch itself (walkers on a road) is then passed over in one step per other entry, not one per pair.
-    const int CrowdedCell = 12;
-    long[] _byLayer = new long[64];
-    int[] _layerRunEnd = new int[64];
-
-    void CrowdedPairs(int from, int end, long key, List<Collider> colliders, PairSink sink, uint[] layerMasks)
-    {
-        int n = end - from;
-        if (_byLayer.Length < n)
-        {
-            _byLayer = new long[Math.Max(n, _byLayer.Length * 2)];
-            _layerRunEnd = new int[_byLayer.Length];
-        }
-        // The cell's entries in layer order, on the side: the cells themselves keep their order for queries.
-        for (int k = 0; k < n; k++)
-        {
-            int item = _items[from + k];
-            _byLayer[k] = ((long)_layerOf[item] << 32) | (uint)item;
-        }
-        Array.Sort(_byLayer, 0, n);
-        for (int k = n - 1; k >= 0; k--)
-            _layerRunEnd[k] = k + 1 < n && (_byLayer[k + 1] >> 32) == (_byLayer[k] >> 32) ? _layerRunEnd[k + 1] : k + 1;
-        for (int a = 0; a < n; a++)
-        {
-            int ia = (int)(uint)_byLayer[a];
-            var ca = colliders[ia];
-            uint interacts = layerMasks[_layerOf[ia]];
-            bool aTrigger = _triggerOf[ia];
-            for (int b = a + 1; b < n;)
-            {
-                int ib = (int)(uint)_byLayer[b];
-                if ((interacts & (1u << _layerOf[ib])) == 0)
-                {
-                    b = _layerRunEnd[b];
-                    continue;
-                }
-                b++;
-                if (!(aTrigger || _triggerOf[ib])) continue;
-                var cb = colliders[ib];
-                if (!BoundsOverlap(ca, cb)) continue;
-                if (Key(Cell(MathF.Max(ca._min.X, cb._min.X)), Cell(MathF.Max(ca._min.Y, cb._min.Y))) != key) continue;
-                sink.Candidate(ca, cb);
             }
         }
     }

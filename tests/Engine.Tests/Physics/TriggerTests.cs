@@ -204,7 +204,7 @@ public class TriggerTests
     [Theory]
     [InlineData(20f, false)]
     // Crowded cells of four layers, two of which do not touch themselves and two not each other: the
-    // broad phase searches such cells layer by layer.
+    // broad phase turns those pairs down from its own layer arrays.
     [InlineData(3f, true)]
     public void The_broad_phase_finds_exactly_the_pairs_a_full_scan_finds(float span, bool layered)
     {
