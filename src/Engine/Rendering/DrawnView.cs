@@ -7,16 +7,24 @@ namespace Engine;
 /// </summary>
 public abstract class DrawnView : Behaviour
 {
-    static readonly List<DrawnView> s_enabled = new();
+    // In the order the views were switched on, which is the draw order of equal ranks. A view switched
+    // off leaves a hole (a walk over thousands of views for every shot put away cost more than the
+    // shots); the holes are closed up, order kept, before the list is next read or once they are half of it.
+    static readonly List<DrawnView?> s_enabled = new();
+    static int s_holes;
     static int s_nextSequence;
     internal int _sequence;
+    int _slot = -1;
     int _layer, _order;
 
     static readonly HashSet<(Type, string)> s_unknownFloats = new();
 
     static DrawnView() => EngineLoop.Resetting += () =>
     {
+        for (int i = 0; i < s_enabled.Count; i++)
+            if (s_enabled[i] is { } v) v._slot = -1;
         s_enabled.Clear();
+        s_holes = 0;
         lock (s_unknownFloats) s_unknownFloats.Clear();
     };
 
@@ -24,7 +32,30 @@ public abstract class DrawnView : Behaviour
 
     public int Order { get => _order; set => _order = Math.Clamp(value, short.MinValue, short.MaxValue); }
 
-    internal static List<DrawnView> EnabledViews => s_enabled;
+    /// <summary>The views that are on, in the order they were switched on. One switched off while the list is
+    /// walked leaves a null in its place until the next read.</summary>
+    internal static List<DrawnView?> EnabledViews
+    {
+        get
+        {
+            if (s_holes > 0) CloseHoles();
+            return s_enabled;
+        }
+    }
+
+    static void CloseHoles()
+    {
+        int w = 0;
+        for (int r = 0; r < s_enabled.Count; r++)
+        {
+            var v = s_enabled[r];
+            if (v == null) continue;
+            v._slot = w;
+            s_enabled[w++] = v;
+        }
+        s_enabled.RemoveRange(w, s_enabled.Count - w);
+        s_holes = 0;
+    }
 
     /// <summary>When this view was last switched on; later ones draw on top of equals.</summary>
     internal int Sequence => _sequence;
@@ -32,10 +63,18 @@ public abstract class DrawnView : Behaviour
     protected override void OnEnable()
     {
         _sequence = ++s_nextSequence;
+        if (s_holes > 0 && s_holes * 2 >= s_enabled.Count) CloseHoles();
+        _slot = s_enabled.Count;
         s_enabled.Add(this);
     }
 
-    protected override void OnDisable() => s_enabled.Remove(this);
+    protected override void OnDisable()
+    {
+        if (_slot < 0) return;
+        s_enabled[_slot] = null;
+        _slot = -1;
+        s_holes++;
+    }
 
     /// <summary>
     /// Sets a value of the view by name, the way effects drive a look without knowing the view's type (a

@@ -46,7 +46,7 @@ public sealed class WorldDrawList
         for (int i = 0; i < views.Count; i++)
         {
             var v = views[i];
-            if ((mask & (1 << (v.Owner.Layer & 31))) == 0) continue;
+            if (v == null || (mask & (1 << (v.Owner.Layer & 31))) == 0) continue;
             v.Emit(this);
         }
         if (camera == null || camera == Camera2D.Main)

@@ -32,7 +32,7 @@ public sealed class LineChart : UIGraphic
 
     readonly List<Category> _categories = new();
 
-    public override bool CatchesPointer { get; set; }
+    public LineChart() => CatchesPointer = false;
 
     /// <summary>The x values shown from the left edge to the right (min, max); null fits the data.</summary>
     public Vector2? XRange { get; set; }

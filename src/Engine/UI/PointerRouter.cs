@@ -71,6 +71,9 @@ public static class PointerRouter
     public static SceneObject? Pick(Vector2 screenPoint)
     {
         var canvases = ScreenLayer.Canvases;
+        LastPickVisits = 0;
+        if (canvases.Count == 0) return null;
+        MarkCatcherBranches();
         for (int i = canvases.Count - 1; i >= 0; i--)
         {
             var canvas = canvases[i];
@@ -81,11 +84,40 @@ public static class PointerRouter
         return null;
     }
 
+    static int s_mark;
+
+    /// <summary>Elements the last pick looked at beyond their branch mark (what a pick costs).</summary>
+    internal static int LastPickVisits { get; private set; }
+
+    /// <summary>
+    /// Marks every element that is, or holds below it, a graphic able to catch the pointer, so the hit test
+    /// leaves out branches that hold none (bars, labels, art): their elements could never be the hit.
+    /// Done afresh for each pick, so moves, reparenting and activity need no bookkeeping.
+    /// </summary>
+    static void MarkCatcherBranches()
+    {
+        int mark = ++s_mark;
+        var catchers = UIGraphic.Catchers;
+        for (int i = 0; i < catchers.Count; i++)
+        {
+            var g = catchers[i];
+            if (!g.Enabled) continue;
+            for (var o = g.OwnerOrNull; o != null; o = o.Parent)
+            {
+                // An element without a rectangle is never walked into, so nothing above it needs the mark for this one.
+                var rect = o.GetComponent<UIRect>();
+                if (rect == null || rect._hitMark == mark) break;
+                rect._hitMark = mark;
+            }
+        }
+    }
+
     static SceneObject? HitTest(SceneObject o, Vector2 p)
     {
         if (!o.ActiveSelf || !o.IsAlive) return null;
         var rect = o.GetComponent<UIRect>();
-        if (rect == null) return null;
+        if (rect == null || rect._hitMark != s_mark) return null;
+        LastPickVisits++;
         var group = UIGroup.On(o);
         if (group != null && !group.BlocksPointer) return null;
         var box = rect.Rect;

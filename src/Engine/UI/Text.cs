@@ -65,7 +65,7 @@ public sealed class Text : UIGraphic
     internal int CaretIndex = -1;
     internal bool CaretVisible;
 
-    public override bool CatchesPointer { get; set; }
+    public Text() => CatchesPointer = false;
 
     public string Content
     {

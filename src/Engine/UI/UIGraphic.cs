@@ -31,8 +31,63 @@ public abstract class UIGraphic : Behaviour
 
     public virtual Color Color { get => _color; set => _color = value; }
 
+    // Every live graphic that catches the pointer, so a hit test can go only down the branches that
+    // hold one; a canvas full of bars and labels costs nothing to test. Kept at construction rather
+    // than in the life callbacks, which subclasses may override without calling down.
+    static readonly List<UIGraphic> s_catchers = new();
+    int _catcherIndex = -1;
+    bool _catchesPointer;
+
+    static UIGraphic() => EngineLoop.Resetting += ForgetCatchers;
+
+    protected UIGraphic() => CatchesPointer = true;
+
     /// <summary>Whether the pointer hits this element (and so the handlers on it and its parents).</summary>
-    public virtual bool CatchesPointer { get; set; } = true;
+    public bool CatchesPointer
+    {
+        get => _catchesPointer;
+        set
+        {
+            _catchesPointer = value;
+            if (value && !_destroyed) AddCatcher();
+            else RemoveCatcher();
+        }
+    }
+
+    /// <summary>The graphics that catch the pointer and are not destroyed (in no particular order).</summary>
+    internal static List<UIGraphic> Catchers => s_catchers;
+
+    void AddCatcher()
+    {
+        if (_catcherIndex >= 0) return;
+        _catcherIndex = s_catchers.Count;
+        s_catchers.Add(this);
+    }
+
+    void RemoveCatcher()
+    {
+        int i = _catcherIndex;
+        if (i < 0) return;
+        int last = s_catchers.Count - 1;
+        var moved = s_catchers[last];
+        s_catchers[i] = moved;
+        moved._catcherIndex = i;
+        s_catchers.RemoveAt(last);
+        _catcherIndex = -1;
+    }
+
+    /// <summary>Forgets every graphic (engine reset: the scenes they were in are gone).</summary>
+    static void ForgetCatchers()
+    {
+        for (int i = 0; i < s_catchers.Count; i++) s_catchers[i]._catcherIndex = -1;
+        s_catchers.Clear();
+    }
+
+    internal override void DestroyNow()
+    {
+        base.DestroyNow();
+        RemoveCatcher();
+    }
 
     public UIRect Rect => _rect ??= Owner.GetComponent<UIRect>() ?? Owner.AddComponent<UIRect>();
 

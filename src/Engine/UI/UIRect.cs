@@ -23,6 +23,8 @@ public sealed class UIRect : Component
     float _rotation;
     internal Box _rect;
     internal int _stamp;
+    // Set by the pointer router on elements that hold a graphic able to catch the pointer.
+    internal int _hitMark;
     Canvas? _canvas;
 
     public Vector2 AnchorMin { get => _anchorMin; set { _anchorMin = value; ScreenLayer.InvalidateLayout(); } }

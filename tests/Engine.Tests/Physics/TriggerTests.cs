@@ -201,10 +201,20 @@ public class TriggerTests
         public void OnTriggerEnter(Collider other) => throw new InvalidOperationException("boom");
     }
 
-    [Fact]
-    public void The_broad_phase_finds_exactly_the_pairs_a_full_scan_finds()
+    [Theory]
+    [InlineData(20f, false)]
+    // Crowded cells of four layers, two of which do not touch themselves and two not each other: the
+    // broad phase turns those pairs down from its own layer arrays.
+    [InlineData(3f, true)]
+    public void The_broad_phase_finds_exactly_the_pairs_a_full_scan_finds(float span, bool layered)
     {
         using var host = new HeadlessHost();
+        if (layered)
+        {
+            PhysicsWorld.SetLayersInteract(1, 1, false);
+            PhysicsWorld.SetLayersInteract(2, 2, false);
+            PhysicsWorld.SetLayersInteract(1, 3, false);
+        }
         var rng = new Random(7);
         var all = new List<CircleCollider>();
         var counters = new List<TriggerCounter>();
@@ -212,8 +222,8 @@ public class TriggerTests
         {
             // Mostly small shapes, a few that span many cells, some far apart and some on cell lines.
             float r = i % 50 == 0 ? 6f : (float)(0.05 + rng.NextDouble() * 0.6);
-            float x = i % 7 == 0 ? MathF.Round((float)(rng.NextDouble() * 20 - 10)) : (float)(rng.NextDouble() * 20 - 10);
-            var c = Circle("c" + i, x, (float)(rng.NextDouble() * 20 - 10), r, trigger: i % 3 == 0);
+            float x = i % 7 == 0 ? MathF.Round((float)(rng.NextDouble() - 0.5) * span) : (float)(rng.NextDouble() - 0.5) * span;
+            var c = Circle("c" + i, x, (float)(rng.NextDouble() - 0.5) * span, r, trigger: i % 3 == 0, layer: layered ? rng.Next(4) : 0);
             all.Add(c);
             counters.Add(c.Owner.AddComponent<TriggerCounter>());
         }
@@ -225,6 +235,7 @@ public class TriggerTests
             for (int j = i + 1; j < all.Count; j++)
             {
                 if (!all[i].IsTrigger && !all[j].IsTrigger) continue;
+                if (!PhysicsWorld.LayersInteract(all[i].Owner.Layer, all[j].Owner.Layer)) continue;
                 var d = (all[i].Transform.Position - all[j].Transform.Position).Length();
                 if (d <= all[i].Radius + all[j].Radius) expected++;
             }

@@ -54,6 +54,48 @@ public class DrawListTests
     }
 
     [Fact]
+    public void Equal_ranks_keep_the_switch_on_order_through_views_going_off_coming_back_and_being_destroyed()
+    {
+        using var host = new HeadlessHost();
+        var rng = new Random(5);
+        var views = new List<SpriteView>();
+        for (int i = 0; i < 150; i++) views.Add(Sprite("v" + i, 0, 0));
+        // What should be drawn, in order: a view switched on again goes after every other.
+        var expected = new List<SpriteView>(views);
+        var list = new WorldDrawList();
+        for (int round = 0; round < 40; round++)
+        {
+            // Several changes between builds, as a frame of shots going back to their pool makes.
+            for (int k = rng.Next(1, 30); k > 0; k--)
+            {
+                var v = views[rng.Next(views.Count)];
+                if (!v.IsAlive) continue;
+                bool wasOn = v.IsActiveAndEnabled, again = false;
+                switch (rng.Next(20))
+                {
+                    case < 6: v.Enabled = !v.Enabled; break;
+                    case < 12: v.Owner.SetActive(!v.Owner.ActiveSelf); break;
+                    case 12: SceneObject.Destroy(v.Owner); host.RunFrame(); break;
+                    default:
+                        again = wasOn;
+                        v.Enabled = false;
+                        v.Enabled = true;
+                        break;
+                }
+                bool on = v.IsAlive && v.IsActiveAndEnabled;
+                if (!on) expected.Remove(v);
+                else if (!wasOn || again)
+                {
+                    expected.Remove(v);
+                    expected.Add(v);
+                }
+            }
+            list.Build(null);
+            Assert.Equal(string.Join(",", expected.ConvertAll(v => v.SpritePath!.Replace("Images/", ""))), Names(list));
+        }
+    }
+
+    [Fact]
     public void A_sprite_is_sized_by_pixels_per_unit_and_scale_with_its_tint_clamped_and_flips_folded_in()
     {
         using var host = new HeadlessHost();
