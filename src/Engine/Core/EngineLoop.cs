@@ -148,7 +148,8 @@ public static class EngineLoop
         for (int i = 0; i < n; i++)
         {
             var b = list[i];
-            if (!b.IsActiveAndEnabled) continue;
+            // A pooled behaviour keeps its place in the lists; rented again, it waits for its OnStart.
+            if (!b._started || !b.IsActiveAndEnabled) continue;
             try
             {
                 switch (which)
