@@ -202,4 +202,35 @@ public class PoolTests
         Assert.Equal("Start", ticker.Journal[0]);
         Assert.Contains("Update", ticker.Journal);
     }
+
+    sealed class InOrder : Behaviour
+    {
+        public static readonly List<string> Walk = new();
+
+        protected override void OnUpdate() => Walk.Add(Owner.Name);
+        protected override void OnLateUpdate() => Walk.Add("late " + Owner.Name);
+    }
+
+    [Fact]
+    public void A_reused_object_takes_its_turn_in_the_update_order_where_a_new_one_would()
+    {
+        using var host = new HeadlessHost();
+        InOrder.Walk.Clear();
+        Templates.Register("Prefabs/Test/InOrder", o => o.AddComponent<InOrder>());
+        var template = Templates.Find("Prefabs/Test/InOrder")!;
+        var first = template.Rent();
+        first.Name = "shot";
+        host.RunFrame();
+        new SceneObject("walker").AddComponent<InOrder>();
+        host.RunFrame();
+        SceneObject.Release(first);
+        host.RunFrame();
+
+        Assert.Same(first, template.Rent());
+        host.RunFrames(2);
+        InOrder.Walk.Clear();
+        host.RunFrame();
+        // Launched after the walker came, it walks after it, once a frame, as a new shot would.
+        Assert.Equal(new[] { "walker", "shot", "late walker", "late shot" }, InOrder.Walk);
+    }
 }
