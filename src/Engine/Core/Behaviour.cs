@@ -18,7 +18,8 @@ public abstract class Behaviour : Component
 
     bool _enabled = true;
     internal bool _created, _started, _startQueued, _enabledCalled;
-    // In the loop's update lists already: a pooled behaviour started again must not be walked twice.
+    // In the loop's update lists. A pooled behaviour rented again is taken off them and listed anew at its
+    // next start, at the end, where a new one would be.
     internal bool _listed;
     internal readonly Callbacks _callbacks;
     CancellationTokenSource? _destroyCts;

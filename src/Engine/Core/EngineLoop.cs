@@ -106,6 +106,8 @@ public static class EngineLoop
             try { b.InvokeStart(); }
             catch (Exception ex) { Log.Exception(ex, b.GetType().Name + ".OnStart on " + b.Name); }
             if (b._listed) continue;
+            // A pooled behaviour's old places go first, so it joins at the end as a new one does.
+            if (s_listsDirty) CompactLists();
             b._listed = true;
             if ((b._callbacks & Behaviour.Callbacks.Update) != 0) s_update.Add(b);
             if ((b._callbacks & Behaviour.Callbacks.LateUpdate) != 0) s_lateUpdate.Add(b);
@@ -148,7 +150,8 @@ public static class EngineLoop
         for (int i = 0; i < n; i++)
         {
             var b = list[i];
-            if (!b.IsActiveAndEnabled) continue;
+            // A pooled behaviour keeps its place in the lists; rented again, it waits for its OnStart.
+            if (!b._started || !b.IsActiveAndEnabled) continue;
             try
             {
                 switch (which)
@@ -225,7 +228,7 @@ public static class EngineLoop
         {
             int w = 0;
             for (int r = 0; r < list.Count; r++)
-                if (!list[r]._destroyed) list[w++] = list[r];
+                if (!list[r]._destroyed && list[r]._listed) list[w++] = list[r];
             if (w < list.Count) list.RemoveRange(w, list.Count - w);
         }
     }
@@ -287,6 +290,14 @@ public static class EngineLoop
     internal static void QueueDestroy(SceneObject obj) => s_destroyQueue.Add(obj);
 
     internal static void QueueRelease(SceneObject obj) => s_releaseQueue.Add(obj);
+
+    /// <summary>A behaviour rented again leaves its places in the update lists; its next start lists it anew.</summary>
+    internal static void Unlist(Behaviour b)
+    {
+        if (!b._listed) return;
+        b._listed = false;
+        s_listsDirty = true;
+    }
 
     internal static void QueueDestroyLater(SceneObject obj, float delay) =>
         s_delayedDestroy.Add((obj, Time.ElapsedPrecise + delay));

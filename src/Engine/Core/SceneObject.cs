@@ -301,7 +301,11 @@ public sealed class SceneObject : EngineObject
         var behaviours = s_behaviours;
         int from = behaviours.Count;
         GetComponentsInChildren(behaviours, includeInactive: true);
-        for (int i = from; i < behaviours.Count; i++) behaviours[i]._started = false;
+        for (int i = from; i < behaviours.Count; i++)
+        {
+            behaviours[i]._started = false;
+            EngineLoop.Unlist(behaviours[i]);
+        }
         behaviours.RemoveRange(from, behaviours.Count - from);
         var list = s_poolables;
         int start = list.Count;

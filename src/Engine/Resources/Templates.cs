@@ -142,7 +142,8 @@ public static class Templates
 
     /// <summary>
     /// Destroys every object waiting in a pool. What runs next then starts from new objects, as the first
-    /// run did: reused ones stand elsewhere in the update order, so a replay would not play the same.
+    /// run did: reused ones keep their old ids, which order the
+    /// physics pairs and so the hits of one step, so a replay would not play the same.
     /// </summary>
     public static void DestroyPooled()
     {

@@ -155,4 +155,82 @@ public class PoolTests
         Assert.NotSame(first, next);
         Assert.Equal(new[] { "Create", "Enable" }, next.GetComponent<Life>()!.Journal);
     }
+
+    sealed class Renter : Behaviour
+    {
+        public Template? RentFrom;
+        public SceneObject? Rented;
+
+        protected override void OnUpdate()
+        {
+            if (RentFrom == null) return;
+            Rented = RentFrom.Rent();
+            RentFrom = null;
+        }
+    }
+
+    sealed class Ticker : Behaviour
+    {
+        public readonly List<string> Journal = new();
+
+        protected override void OnStart() => Journal.Add("Start");
+        protected override void OnUpdate() => Journal.Add("Update");
+        protected override void OnFixedStep() => Journal.Add("Fixed");
+    }
+
+    [Fact]
+    public void An_object_rented_during_the_update_walk_waits_for_its_start_as_a_new_one_does()
+    {
+        using var host = new HeadlessHost();
+        Templates.Register("Prefabs/Test/Ticker", o => o.AddComponent<Ticker>());
+        var template = Templates.Find("Prefabs/Test/Ticker")!;
+        // The renter walks first; the pooled one stands after it in the update order.
+        var renter = new SceneObject("Renter").AddComponent<Renter>();
+        host.RunFrame();
+        var first = template.Rent();
+        host.RunFrame();
+        SceneObject.Release(first);
+        host.RunFrame();
+        var ticker = first.GetComponent<Ticker>()!;
+        ticker.Journal.Clear();
+
+        renter.RentFrom = template;
+        host.RunFrame();
+        Assert.Same(first, renter.Rented);
+        // Neither an update nor a fixed step before its OnStart, in the frame of the rent or the next.
+        host.RunFrame();
+        Assert.Equal("Start", ticker.Journal[0]);
+        Assert.Contains("Update", ticker.Journal);
+    }
+
+    sealed class InOrder : Behaviour
+    {
+        public static readonly List<string> Walk = new();
+
+        protected override void OnUpdate() => Walk.Add(Owner.Name);
+        protected override void OnLateUpdate() => Walk.Add("late " + Owner.Name);
+    }
+
+    [Fact]
+    public void A_reused_object_takes_its_turn_in_the_update_order_where_a_new_one_would()
+    {
+        using var host = new HeadlessHost();
+        InOrder.Walk.Clear();
+        Templates.Register("Prefabs/Test/InOrder", o => o.AddComponent<InOrder>());
+        var template = Templates.Find("Prefabs/Test/InOrder")!;
+        var first = template.Rent();
+        first.Name = "shot";
+        host.RunFrame();
+        new SceneObject("walker").AddComponent<InOrder>();
+        host.RunFrame();
+        SceneObject.Release(first);
+        host.RunFrame();
+
+        Assert.Same(first, template.Rent());
+        host.RunFrames(2);
+        InOrder.Walk.Clear();
+        host.RunFrame();
+        // Launched after the walker came, it walks after it, once a frame, as a new shot would.
+        Assert.Equal(new[] { "walker", "shot", "late walker", "late shot" }, InOrder.Walk);
+    }
 }

@@ -198,4 +198,54 @@ public class SearchTests
             targets.Add(T("late" + round, Coord(), Coord()));
         }
     }
+
+    static string GridAndWhole(BaseSearchComponent search, SearchContext context)
+    {
+        var field = TDKit.Root.enmeys!;
+        field.UseGrid = false;
+        string whole = Names(search.Search(context));
+        field.UseGrid = true;
+        return Names(search.Search(context)) + " / " + whole;
+    }
+
+    [Fact]
+    public void The_enemy_grid_still_finds_a_walker_that_came_into_range_later_in_a_long_frame()
+    {
+        using var host = TDKit.Start();
+        host.FrameTime = 0.25f;
+        host.RunFrame();
+        var source = Source(Vector3.Zero, 5f);
+        T("near", 2f);
+        var walker = T("walker", 5.9f);
+        walker.Velocity = new Vector3(-4f, 0f, 0f);
+        var search = new SearchByDistance { IsNearest = true };
+        var context = new SearchContext { searchSource = source, SearchCount = 5 };
+        Assert.Equal("near", Names(search.Search(context)));
+        // The same frame: the walker takes its quarter-second step after the grid was made.
+        walker.Transform.Position = new Vector3(4.9f, 0f, 0f);
+        Assert.Equal("near,walker / near,walker", GridAndWhole(search, context));
+    }
+
+    [Theory]
+    // where the odd enemy stands, where the search is made from
+    [InlineData(9f, 0f, float.NaN, 0f, 0f)]
+    [InlineData(1f, 0f, 0f, 0f, float.NaN)]
+    [InlineData(float.NaN, 9f, 0f, 0f, 0f)]
+    public void The_enemy_grid_takes_a_position_that_is_no_number_as_the_whole_walk_does(float x, float y, float z, float sourceY, float sourceZ)
+    {
+        using var host = TDKit.Start();
+        var source = Source(new Vector3(0f, sourceY, sourceZ), 5f);
+        T("near", 2f);
+        T("far", 30f);
+        T("odd", 0f).Transform.Position = new Vector3(x, y, z);
+        var context = new SearchContext { searchSource = source, SearchCount = 5 };
+        var (grid, whole) = Split(GridAndWhole(new SearchByDistance { IsNearest = true }, context));
+        Assert.Equal(whole, grid);
+    }
+
+    static (string, string) Split(string both)
+    {
+        int at = both.IndexOf(" / ", StringComparison.Ordinal);
+        return (both[..at], both[(at + 3)..]);
+    }
 }

@@ -82,6 +82,31 @@ public class EventBusTests
     }
 
     [Fact]
+    public void A_firing_within_a_firing_walks_its_own_listeners_and_leaves_the_outer_walk_whole()
+    {
+        int depth = 0;
+        bool again(EventArgs? e)
+        {
+            _calls.Add("again" + depth);
+            if (depth++ > 0) return false;
+            // The same key and another one, from inside; the inner walk also drops a listener the outer one still owes a call.
+            _bus.Fire("k", null);
+            _bus.Fire("other", null);
+            _bus.Unregister("k", C);
+            return false;
+        }
+        _bus.Register("k", A);
+        _bus.Register("k", again);
+        _bus.Register("k", B);
+        _bus.Register("k", C);
+        _bus.Register("other", Consume);
+        _bus.Register("other", A);
+        _bus.Fire("k", null);
+        Assert.Equal(new[] { "A", "again0", "A", "again1", "B", "C", "consume", "B" }, _calls);
+        Assert.Equal(3, _bus.GetMEHandles("k")!.Count);
+    }
+
+    [Fact]
     public void A_key_nobody_listens_to_is_forgotten()
     {
         _bus.Fire("k", new IntEventArgs(1));

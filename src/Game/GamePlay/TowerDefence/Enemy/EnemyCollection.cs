@@ -69,9 +69,9 @@ public class EnemyCollection
     /// <summary>Side of a grid cell in world units; a search of range r looks at about (2r / side + 2)² cells.</summary>
     public const float CellSide = 1f;
     /// <summary>
-    /// How far an enemy may move after the grid was made and still be found: the grid is made at the
-    /// first search of a frame (or the first after the list changed), and walkers that move later in the
-    /// same frame go a few hundredths of a unit.
+    /// How far an enemy may move after the grid was made and still be found, beyond the step the fastest
+    /// walker takes in this frame's time: the grid is made at the first search of a frame (or the first
+    /// after the list changed), and walkers that move later in the same frame take one step.
     /// </summary>
     public const float Slack = 0.5f;
     const int MaxCellsPerSide = 128;
@@ -80,7 +80,7 @@ public class EnemyCollection
     public bool UseGrid = true;
 
     int _version, _builtVersion = -1, _builtFrame = -1, _builtCount = -1;
-    float _minX, _minY, _side = CellSide;
+    float _minX, _minY, _side = CellSide, _fastest;
     int _cols, _rows;
     Vector2[] _at = Array.Empty<Vector2>();
     int[] _cellOf = Array.Empty<int>();
@@ -100,7 +100,8 @@ public class EnemyCollection
     public void AddNear(Vector3 centre, float radius, List<ISearchable> into)
     {
         // A range that is no number or covers everything takes everyone, as the whole walk does.
-        if (!UseGrid || !(radius < 1e6f) || !float.IsFinite(centre.X) || !float.IsFinite(centre.Y))
+        // A centre off the plane's numbers: the whole walk's distances are then all no number or all endless.
+        if (!UseGrid || !(radius < 1e6f) || !float.IsFinite(centre.X) || !float.IsFinite(centre.Y) || !float.IsFinite(centre.Z))
         {
             AddAll(into);
             return;
@@ -113,7 +114,7 @@ public class EnemyCollection
             AddFound(n, into);
             return;
         }
-        float reach = MathF.Max(radius, 0f) + Slack;
+        float reach = MathF.Max(radius, 0f) + Slack + _fastest * MathF.Max(Time.DeltaTime, 0f);
         int x0 = Math.Max(0, (int)MathF.Floor((centre.X - reach - _minX) / _side));
         int x1 = Math.Min(_cols - 1, (int)MathF.Floor((centre.X + reach - _minX) / _side));
         int y0 = Math.Max(0, (int)MathF.Floor((centre.Y - reach - _minY) / _side));
@@ -163,6 +164,7 @@ public class EnemyCollection
         _builtVersion = _version;
         int count = _builtCount = enemies.Count;
         _nowhere.Clear();
+        _fastest = 0f;
         if (_at.Length < count)
         {
             int size = Math.Max(count, 64) * 2;
@@ -177,7 +179,20 @@ public class EnemyCollection
             var go = enemies[i];
             Vector3 p;
             if (go is not { IsAlive: true }) p = new Vector3(float.PositiveInfinity);
-            else p = SearchableAt(i)?.GetPosition() ?? go.Transform.Position;
+            else
+            {
+                var s = SearchableAt(i);
+                p = s?.GetPosition() ?? go.Transform.Position;
+                if (s != null)
+                {
+                    var v = s.GetVelocity();
+                    float speed = MathF.Sqrt(v.X * v.X + v.Y * v.Y);
+                    if (speed > _fastest && float.IsFinite(speed)) _fastest = speed;
+                }
+            }
+            // A depth that is no number makes the whole walk's 3D distance no number too: such an enemy
+            // is a candidate of every search, wherever it stands on the plane.
+            if (float.IsNaN(p.Z) && float.IsFinite(p.X) && float.IsFinite(p.Y)) p.X = float.NaN;
             _at[i] = new Vector2(p.X, p.Y);
             if (!float.IsFinite(p.X) || !float.IsFinite(p.Y))
             {
