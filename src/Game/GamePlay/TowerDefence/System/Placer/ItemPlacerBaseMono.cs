@@ -17,6 +17,11 @@ public class ItemPlacerBaseMono : Behaviour
 
     public SceneObject? MousePosSign => _mousePosSignGO;
 
+    string? _runLabel;
+
+    /// <summary>What a run of this placer is called in the log; made once, since a run that waits is handed it every frame.</summary>
+    public string RunLabel => _runLabel ??= "item placer " + Owner.Name;
+
     public virtual Task<bool> UpdateAsync(Cell mouseGridPos, bool isTouchup) => s_done;
 
     public virtual void ClearAll() => ClearSign();

@@ -40,8 +40,8 @@ public class ItemPlacerMono : Behaviour
         {
             var placer = ItemPlacers[i];
             var run = placer.UpdateAsync(placer.GetMouseGridPos(offset), isTouchup);
-            if (!run.IsCompleted) run.Forget("item placer " + placer.Owner.Name);
-            else if (run.IsFaulted) Log.Exception(run.Exception!.InnerException ?? run.Exception, "item placer " + placer.Owner.Name);
+            if (!run.IsCompleted) run.Forget(placer.RunLabel);
+            else if (run.IsFaulted) Log.Exception(run.Exception!.InnerException ?? run.Exception, placer.RunLabel);
         }
         if (isTouchup) editor?.UnSelectItem();
     }
